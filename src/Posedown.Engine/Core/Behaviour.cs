@@ -1,0 +1,59 @@
+using System.Collections;
+
+namespace Posedown.Engine.Core;
+
+/// <summary>
+/// A component with an enabled flag, per-frame and physics calls, timed sequences and delayed calls.
+/// A timed sequence belongs to the behaviour that started it and stops when its object is deactivated
+/// or destroyed; delayed calls are cancelled on destroy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public override bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            EngineRuntime.Current?.OnEnabledChanged(this);
+        }
+    }
+
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+
+    /// <summary>A trigger collider of this object (or the other's) began touching another collider.</summary>
+    protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Physics.Collider2D other) { }
+    protected internal virtual void OnCollisionEnter2D(Physics.Collider2D other) { }
+
+    /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => EngineRuntime.Require().Scheduler.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null) EngineRuntime.Current?.Scheduler.Stop(coroutine);
+    }
+
+    public void StopAllCoroutines() => EngineRuntime.Current?.Scheduler.StopCoroutinesOf(this);
+
+    /// <summary>Calls the named argument-free method of this behaviour after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds) => EngineRuntime.Require().Scheduler.Invoke(this, methodName, delaySeconds, -1f);
+
+    /// <summary>Calls the named method after a delay and then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatRate)
+    {
+        if (repeatRate <= 0f) throw new ArgumentOutOfRangeException(nameof(repeatRate), "repeat rate must be positive");
+        EngineRuntime.Require().Scheduler.Invoke(this, methodName, delaySeconds, repeatRate);
+    }
+
+    public void Invoke(Action action, float delaySeconds) => EngineRuntime.Require().Scheduler.Invoke(this, action, delaySeconds, -1f);
+
+    public void CancelInvoke() => EngineRuntime.Current?.Scheduler.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => EngineRuntime.Current?.Scheduler.CancelInvokes(this, methodName);
+    public bool IsInvoking(string methodName) => EngineRuntime.Current?.Scheduler.IsInvoking(this, methodName) ?? false;
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Posedown.Engine.Core;
+
+/// <summary>
+/// A node of the scene tree: name, tag, active flag, exactly one transform and any number of components.
+/// Root objects belong to a scene (or to the kept-across-loads list); templates belong to none and never
+/// receive lifecycle calls until copied into a scene.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> ComponentList = new(4);
+    private bool _activeSelf = true;
+
+    /// <summary>Scene the object's root belongs to; null for templates.</summary>
+    internal Scene? OwnerScene;
+    internal bool IsTemplate;
+    /// <summary>Set while an object is assembled (scene build, copy) so that awakening waits until it is whole.</summary>
+    internal bool AwakePending;
+
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; private set; }
+
+    /// <summary>Creates an object with a plain transform at the root of the current scene (or of the template being built).</summary>
+    public GameObject(string name = "GameObject") : this(name, ui: false, parent: null) { }
+
+    /// <summary>Creates an object under <paramref name="parent"/>; <paramref name="ui"/> gives it a rectangle transform.</summary>
+    public GameObject(string name, bool ui, Transform? parent = null)
+    {
+        Name = name;
+        Transform = ui ? new RectTransform() : new Transform();
+        Transform.AttachTo(this);
+        ComponentList.Add(Transform);
+        var rt = EngineRuntime.Current;
+        if (parent is not null)
+        {
+            Transform.SetParentInternal(parent, keepWorld: false);
+        }
+        else if (rt is not null && rt.TemplateDepth == 0)
+        {
+            rt.Scenes.AdoptRoot(this);
+        }
+        else
+        {
+            IsTemplate = true;
+        }
+        if (rt is not null && rt.BuildDepth > 0) { AwakePending = true; rt.RegisterPendingAwake(this); }
+    }
+
+    /// <summary>Creates a UI object (rectangle transform) under a parent.</summary>
+    public static GameObject CreateUi(string name, Transform? parent) => new(name, ui: true, parent);
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active and every ancestor active, and part of a scene.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (Destroyed) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.GameObject._activeSelf) return false;
+            }
+            return !IsInTemplate;
+        }
+    }
+
+    internal bool IsInTemplate => Transform.Root.GameObject.IsTemplate;
+
+    public Scene? Scene => Transform.Root.GameObject.OwnerScene;
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive) EngineRuntime.Current?.OnActiveChanged(this, isActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponent(Component component)
+    {
+        if (component is Transform) throw new ArgumentException("an object has exactly one transform", nameof(component));
+        component.AttachTo(this);
+        ComponentList.Add(component);
+        EngineRuntime.Current?.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T t && !list[i].Destroyed) return t;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in ComponentList)
+        {
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.Destroyed) result.Add(t);
+        }
+        return result;
+    }
+
+    /// <summary>Depth-first search of this object and its descendants; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsInTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.Destroyed) into.Add(t);
+        }
+        foreach (var child in Transform.ChildList) child.GameObject.CollectInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Calls a public or private argument-free method by name on every component (the host bridge's callback path).</summary>
+    public bool SendMessage(string methodName)
+    {
+        bool any = false;
+        foreach (var c in ComponentList.ToArray())
+        {
+            var m = c.GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m is null) continue;
+            var result = m.Invoke(c, null);
+            if (result is System.Collections.IEnumerator routine && c is Behaviour b) b.StartCoroutine(routine);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Finds an active object by name, or by a path "A/B/C" from a root.</summary>
+    public static GameObject? Find(string nameOrPath) => EngineRuntime.Require().Scenes.Find(nameOrPath);
+
+    public static GameObject? FindWithTag(string tag) => EngineRuntime.Require().Scenes.FindWithTag(tag);
+
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineRuntime.Require().Scenes.FindAllWithTag(tag);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => EngineRuntime.Require().Scenes.FindObjectOfType<T>(includeInactive);
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => EngineRuntime.Require().Scenes.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go) => EngineRuntime.Require().Scenes.KeepAcrossLoads(go.Transform.Root.GameObject);
+
+    public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
+        => ObjectCopier.Copy(original, parent, worldPositionStays);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, float rotationZ, Transform? parent = null)
+    {
+        var copy = ObjectCopier.Copy(original, parent, worldPositionStays: false, awake: false);
+        copy.Transform.Position = position;
+        copy.Transform.RotationZ = rotationZ;
+        ObjectCopier.Awaken(copy);
+        return copy;
+    }
+
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        int index = original.GameObject.ComponentList.IndexOf(original);
+        var copy = ObjectCopier.Copy(original.GameObject, parent, worldPositionStays: false);
+        return (T)copy.ComponentList[index];
+    }
+
+    internal void DestroyNow()
+    {
+        if (Destroyed) return;
+        bool wasActive = ActiveInHierarchy;
+        if (wasActive) EngineRuntime.Current?.OnActiveChanged(this, false);
+        DestroyTree();
+        Transform.DetachFromParentForDestroy();
+        OwnerScene?.Roots.Remove(this);
+        EngineRuntime.Current?.Scenes.Forget(this);
+        OwnerScene = null;
+    }
+
+    private void DestroyTree()
+    {
+        foreach (var child in Transform.ChildList.ToArray()) child.GameObject.DestroyTree();
+        for (int i = ComponentList.Count - 1; i >= 0; i--)
+        {
+            var c = ComponentList[i];
+            if (!c.Destroyed) c.MarkDestroyed(callOnDestroy: true);
+        }
+        Destroyed = true;
+        EngineRuntime.Current?.MarkStructureChanged();
+    }
+}

@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text.Json;
+using Posedown.Engine.Diagnostics;
+
+namespace Posedown.Engine.Storage;
+
+/// <summary>
+/// The game's stored settings: integer values by key, kept in <c>settings.json</c> in the user's data folder.
+/// Every change is written straight away (the game changes settings rarely), through a temporary file that
+/// replaces the old one in a single rename, so a crash mid-write leaves the previous file whole. The file is
+/// outside input: a damaged one is kept aside for inspection and the game starts from defaults; a folder that
+/// cannot be read or written leaves the store working in memory. Nothing here throws past the loader.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+    public const string DataFolderVariable = "POSEDOWN_DATA_DIR";
+
+    private const string TempSuffix = ".tmp";
+    private const string CorruptSuffix = ".corrupt-";
+
+    private static readonly Lock CurrentLock = new();
+    private static SettingsStore? _current;
+
+    private readonly Lock _lock = new();
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private bool _saveFailureReported;
+
+    /// <summary>Opens the store kept in <paramref name="folder"/> (created on the first write if missing).</summary>
+    public SettingsStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        Load();
+    }
+
+    /// <summary>The store the game uses; opened in <see cref="DefaultFolder"/> on first use. Tests may replace it.</summary>
+    public static SettingsStore Current
+    {
+        get
+        {
+            lock (CurrentLock)
+                return _current ??= new SettingsStore(DefaultFolder());
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (CurrentLock)
+                _current = value;
+        }
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// <c>POSEDOWN_DATA_DIR</c> when set; otherwise <c>$XDG_DATA_HOME/Posedown</c> (or
+    /// <c>~/.local/share/Posedown</c>) on Linux and the local application data folder elsewhere.
+    /// </summary>
+    public static string DefaultFolder()
+    {
+        var overridden = Environment.GetEnvironmentVariable(DataFolderVariable);
+        if (!string.IsNullOrWhiteSpace(overridden))
+            return Path.GetFullPath(overridden);
+
+        string root;
+        if (OperatingSystem.IsLinux())
+        {
+            // The base directory rules ignore a relative XDG_DATA_HOME.
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        else
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        }
+        return Path.Combine(root, "Posedown");
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+            return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+        {
+            _values[key] = value;
+            SaveLocked();
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+            return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+        {
+            if (_values.Remove(key))
+                SaveLocked();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_lock)
+        {
+            _values.Clear();
+            SaveLocked();
+        }
+    }
+
+    /// <summary>Writes the current values; false (with one warning until a write succeeds again) when the folder refuses.</summary>
+    public bool Save()
+    {
+        lock (_lock)
+            return SaveLocked();
+    }
+
+    private void Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath))
+                return;
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            Log.Warning($"Settings: cannot read {FilePath} ({e.Message}); using defaults in memory.");
+            return;
+        }
+
+        if (TryParse(text, _values, out var problem))
+            return;
+
+        _values.Clear();
+        var kept = KeepAside();
+        Log.Warning(kept is null
+            ? $"Settings: {FilePath} is damaged ({problem}) and could not be moved aside; using defaults."
+            : $"Settings: {FilePath} is damaged ({problem}); kept it as {kept} and using defaults.");
+    }
+
+    private static bool TryParse(string text, Dictionary<string, int> into, out string problem)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"expected an object, found {document.RootElement.ValueKind}";
+                return false;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                {
+                    problem = $"value of '{property.Name}' is not an integer";
+                    into.Clear();
+                    return false;
+                }
+                into[property.Name] = value;
+            }
+            problem = string.Empty;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = text.Length == 0 ? "empty file" : $"not JSON: {e.Message}";
+            into.Clear();
+            return false;
+        }
+    }
+
+    /// <summary>Moves the damaged file to a name no earlier kept file uses; null when it cannot be moved.</summary>
+    private string? KeepAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var baseName = FilePath + CorruptSuffix + stamp;
+        for (var attempt = 0; attempt < 1000; attempt++)
+        {
+            var target = attempt == 0 ? baseName : $"{baseName}-{attempt}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            try
+            {
+                File.Move(FilePath, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && File.Exists(FilePath))
+            {
+                // Another process took this name between the check and the move.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private bool SaveLocked()
+    {
+        var tempPath = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    foreach (var (key, value) in _values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+                        writer.WriteNumber(key, value);
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, FilePath, overwrite: true);
+            _saveFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            TryDeleteTemp(tempPath);
+            if (!_saveFailureReported)
+            {
+                _saveFailureReported = true;
+                Log.Warning($"Settings: cannot write {FilePath} ({e.Message}); changes are kept in memory only.");
+            }
+            return false;
+        }
+    }
+
+    private static void TryDeleteTemp(string tempPath)
+    {
+        try
+        {
+            if (File.Exists(tempPath))
+                File.Delete(tempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next successful write replaces it.
+        }
+    }
+}
