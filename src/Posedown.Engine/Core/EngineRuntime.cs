@@ -17,6 +17,7 @@ public sealed class EngineRuntime
     private readonly List<GameObject> _rootScratch = new(64);
     private readonly List<EngineObject> _pendingDestroy = new(16);
     private readonly List<GameObject> _pendingAwake = new(64);
+    private readonly List<Component> _pendingComponentAwake = new(8);
     private bool _structureDirty = true;
     private float _physicsAccumulator;
 
@@ -205,6 +206,12 @@ public sealed class EngineRuntime
         MarkStructureChanged();
         var go = c.GameObject;
         if (go.AwakePending || go.IsInTemplate) return;
+        if (BuildDepth > 0)
+        {
+            // Added to an object made before the scope: it too waits until the builder has set its fields.
+            _pendingComponentAwake.Add(c);
+            return;
+        }
         if (!go.ActiveInHierarchy) return;
         Awaken(c);
     }
@@ -275,6 +282,8 @@ public sealed class EngineRuntime
         var pending = _pendingAwake.ToArray();
         _pendingAwake.Clear();
         foreach (var go in pending) go.AwakePending = false;
+        var pendingComponents = _pendingComponentAwake.ToArray();
+        _pendingComponentAwake.Clear();
         foreach (var go in pending)
         {
             if (go.Destroyed || go.IsInTemplate || !go.ActiveInHierarchy) continue;
@@ -282,6 +291,10 @@ public sealed class EngineRuntime
             {
                 if (!c.Destroyed) Awaken(c);
             }
+        }
+        foreach (var c in pendingComponents)
+        {
+            if (!c.Destroyed && !c.GameObject.IsInTemplate && c.GameObject.ActiveInHierarchy) Awaken(c);
         }
         MarkStructureChanged();
     }

@@ -134,7 +134,7 @@ public static class ObjectCopier
             copied = nl;
             return true;
         }
-        if (type.GetCustomAttribute<SerializableAttribute>() is not null && !type.IsGenericType && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
+        if (type.GetCustomAttribute<SerializableAttribute>() is not null && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
         {
             if (map.TryGetValue(value, out var already)) { copied = already; return true; }
             var clone = RuntimeHelpers.GetUninitializedObject(type);

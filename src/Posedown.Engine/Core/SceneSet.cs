@@ -159,8 +159,13 @@ public sealed class SceneSet
     {
         foreach (var go in Walk(includeInactive))
         {
-            var c = go.GetComponent<T>();
-            if (c is not null && (includeInactive || c is not Component comp || comp.Enabled)) return c;
+            // Every component of the object: a disabled one must not hide an enabled one of the same kind.
+            var comps = go.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is T t && !c.Destroyed && (includeInactive || c.Enabled)) return t;
+            }
         }
         return null;
     }

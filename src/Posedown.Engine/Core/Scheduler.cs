@@ -70,7 +70,19 @@ public sealed class Scheduler
         {
             var co = _running[i];
             if (!co.IsRunning || co.Wait == Coroutine.WaitKind.EndOfFrame) continue;
-            if (ReadyToResume(co, frame)) Advance(co);
+            bool ready;
+            try
+            {
+                ready = ReadyToResume(co, frame);
+            }
+            catch (Exception ex)
+            {
+                // A wait condition is part of its sequence: its fault ends that sequence only.
+                Log.Exception(ex, $"wait condition of a timed sequence on '{co.Owner.Name}'");
+                co.IsRunning = false;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         RunCalls();
         RunDelayedDestroys();
@@ -138,10 +150,12 @@ public sealed class Scheduler
                 case WaitForEndOfFrame:
                     co.Wait = Coroutine.WaitKind.EndOfFrame; return;
                 case WaitUntil u:
-                    if (u.Condition()) continue;
+                    if (!TryCheck(co, u.Condition, out bool met)) return;
+                    if (met) continue;
                     co.Wait = Coroutine.WaitKind.Until; co.Condition = u.Condition; co.ResumeFrame = next; return;
                 case WaitWhile w:
-                    if (!w.Condition()) continue;
+                    if (!TryCheck(co, w.Condition, out bool holds)) return;
+                    if (!holds) continue;
                     co.Wait = Coroutine.WaitKind.While; co.Condition = w.Condition; co.ResumeFrame = next; return;
                 case Coroutine inner:
                     if (!inner.IsRunning) continue;
@@ -151,6 +165,22 @@ public sealed class Scheduler
                 default:
                     co.Wait = Coroutine.WaitKind.NextFrame; co.ResumeFrame = next; return;
             }
+        }
+    }
+
+    private static bool TryCheck(Coroutine co, Func<bool> condition, out bool result)
+    {
+        try
+        {
+            result = condition();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"wait condition of a timed sequence on '{co.Owner.Name}'");
+            co.IsRunning = false;
+            result = false;
+            return false;
         }
     }
 
@@ -204,7 +234,13 @@ public sealed class Scheduler
             if (call.Cancelled) continue;
             if (!EngineObject.Alive(call.Owner)) { call.Cancelled = true; continue; }
             if (now < call.At - 1e-9 || !call.Owner.GameObject.ActiveInHierarchy) continue;
-            if (call.Repeat > 0) call.At += call.Repeat; else call.Cancelled = true;
+            if (call.Repeat > 0)
+            {
+                // Periods missed while the owner was inactive are dropped rather than fired in a burst.
+                call.At += call.Repeat;
+                while (call.At <= now + 1e-9) call.At += call.Repeat;
+            }
+            else call.Cancelled = true;
             try
             {
                 if (call.Action is not null) call.Action();

@@ -40,7 +40,7 @@ public sealed class HttpGetRequest
     /// <summary>Starts a GET of <paramref name="url"/> (http or https only) that gives up after <paramref name="timeout"/>.</summary>
     public static HttpGetRequest Send(string url, TimeSpan timeout)
     {
-        if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
+        if (timeout <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "must be positive");
 
         var request = new HttpGetRequest(url ?? string.Empty);

@@ -59,20 +59,30 @@ public sealed class SettingsStore
     /// <c>POSEDOWN_DATA_DIR</c> when set; otherwise <c>$XDG_DATA_HOME/Posedown</c> (or
     /// <c>~/.local/share/Posedown</c>) on Linux and the local application data folder elsewhere.
     /// </summary>
-    public static string DefaultFolder()
+    public static string DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+
+    internal static string DefaultFolder(Func<string, string?> environment, bool isLinux)
     {
-        var overridden = Environment.GetEnvironmentVariable(DataFolderVariable);
+        var overridden = environment(DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(overridden))
             return Path.GetFullPath(overridden);
 
         string root;
-        if (OperatingSystem.IsLinux())
+        if (isLinux)
         {
             // The base directory rules ignore a relative XDG_DATA_HOME.
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                root = xdg;
+            }
+            else
+            {
+                var home = environment("HOME");
+                if (string.IsNullOrEmpty(home))
+                    home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                root = Path.Combine(home, ".local", "share");
+            }
         }
         else
         {

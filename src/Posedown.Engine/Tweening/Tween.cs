@@ -12,16 +12,19 @@ public sealed class Tween
 {
     private readonly Action<float> _apply;
     private readonly Action? _capture;
+    private readonly Action? _applyEnd;
     private Action? _onComplete;
     private float _elapsed;
     private bool _begun;
 
-    internal Tween(EngineObject target, float duration, Action? capture, Action<float> apply)
+    /// <param name="applyEnd">Writes the end value itself: start + (end - start) * 1 is not always end in floats.</param>
+    internal Tween(EngineObject target, float duration, Action? capture, Action<float> apply, Action? applyEnd = null)
     {
         Target = target;
         Duration = MathF.Max(0f, duration);
         _capture = capture;
         _apply = apply;
+        _applyEnd = applyEnd;
     }
 
     public EngineObject Target { get; }
@@ -54,12 +57,36 @@ public sealed class Tween
         return this;
     }
 
-    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to the end and calls back.</summary>
+    /// <summary>
+    /// Stops the tween where it is; with <paramref name="complete"/> it jumps to the end and calls back. The rest of
+    /// its chain goes with it (completed in order when <paramref name="complete"/>), so a killed chain never resumes.
+    /// </summary>
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        if (complete) Finish();
         IsActive = false;
+        if (complete) Finish();
+        var next = Next;
+        Next = null;
+        while (next is not null)
+        {
+            var after = next.Next;
+            next.Next = null;
+            if (next.IsActive)
+            {
+                next.IsActive = false;
+                next.Queued = false;
+                if (complete) next.Finish();
+            }
+            next = after;
+        }
+    }
+
+    /// <summary>Back to not-yet-begun, so a tween put into a chain reads its start when its turn comes.</summary>
+    internal void Rewind()
+    {
+        _begun = false;
+        _elapsed = 0f;
     }
 
     /// <returns>false once finished or dead.</returns>
@@ -91,7 +118,8 @@ public sealed class Tween
         if (IsComplete) return;
         if (!_begun) { _begun = true; _capture?.Invoke(); }
         IsComplete = true;
-        _apply(1f);
+        if (_applyEnd is not null) _applyEnd();
+        else _apply(1f);
         _onComplete?.Invoke();
     }
 }

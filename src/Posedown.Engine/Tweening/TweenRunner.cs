@@ -22,7 +22,9 @@ public sealed class TweenRunner
     /// <summary>Keeps a tween waiting for its place in a chain.</summary>
     internal void Hold(Tween t)
     {
+        // It may already have run a frame on its own; it restarts from wherever the chain leaves the value.
         t.Queued = true;
+        t.Rewind();
         _added.Remove(t);
     }
 
@@ -36,6 +38,7 @@ public sealed class TweenRunner
         for (int i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
+            if (t.Queued) continue;
             bool running;
             try
             {
@@ -52,26 +55,34 @@ public sealed class TweenRunner
                 var next = t.Next;
                 t.Next = null;
                 next.Queued = false;
-                _added.Add(next);
+                // A tween held while it was already running may still sit in the active list.
+                if (!_active.Contains(next)) _added.Add(next);
             }
         }
-        _active.RemoveAll(static t => !t.IsActive);
+        _active.RemoveAll(static t => !t.IsActive || t.Queued);
     }
 
     /// <summary>Kills every tween of a target (or of any component on a target object).</summary>
     public int Kill(EngineObject target, bool complete = false)
     {
+        // By index over the counts taken now: a completion callback may start new tweens while this runs,
+        // and those belong to the caller's next move, not to this kill.
+        int n = KillIn(_active, _active.Count, target, complete);
+        n += KillIn(_added, _added.Count, target, complete);
+        return n;
+    }
+
+    private static int KillIn(List<Tween> list, int count, EngineObject target, bool complete)
+    {
         int n = 0;
-        foreach (var list in new[] { _active, _added })
+        for (int i = 0; i < count && i < list.Count; i++)
         {
-            foreach (var t in list)
+            var t = list[i];
+            if (!t.IsActive || t.Queued) continue;
+            if (t.Target == target || (target is GameObject go && t.Target is Component c && c.GameObject == go))
             {
-                if (!t.IsActive) continue;
-                if (t.Target == target || (target is GameObject go && t.Target is Component c && c.GameObject == go))
-                {
-                    t.Kill(complete);
-                    n++;
-                }
+                t.Kill(complete);
+                n++;
             }
         }
         return n;

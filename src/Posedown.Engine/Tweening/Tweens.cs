@@ -11,25 +11,25 @@ public static class Tweens
     public static Tween To(EngineObject target, Func<float> get, Action<float> set, float end, float duration)
     {
         float start = 0;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(start + (end - start) * t)));
+        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(start + (end - start) * t), () => set(end)));
     }
 
     public static Tween To(EngineObject target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration)
     {
         Vector3 start = default;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Vector3.Lerp(start, end, t))));
+        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Vector3.Lerp(start, end, t)), () => set(end)));
     }
 
     public static Tween To(EngineObject target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration)
     {
         Vector2 start = default;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Vector2.Lerp(start, end, t))));
+        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Vector2.Lerp(start, end, t)), () => set(end)));
     }
 
     public static Tween To(EngineObject target, Func<Color> get, Action<Color> set, Color end, float duration)
     {
         Color start = default;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Color.Lerp(start, end, t))));
+        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Color.Lerp(start, end, t)), () => set(end)));
     }
 
     /// <summary>A pause in a chain.</summary>

@@ -1,0 +1,20 @@
+namespace Posedown.BareWindow;
+
+public static class Program
+{
+    /// <summary>Arguments: [frames] [WxH] [vsync on|off].</summary>
+    public static int Main(string[] args)
+    {
+        long frames = args.Length > 0 && long.TryParse(args[0], out var f) ? f : 60;
+        int w = 1280, h = 720;
+        if (args.Length > 1)
+        {
+            var parts = args[1].Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], out var pw) && int.TryParse(parts[1], out var ph)) { w = pw; h = ph; }
+        }
+        bool vsync = args.Length <= 2 || args[2] != "off";
+        using var game = new BareGame(w, h, frames, vsync);
+        game.Run();
+        return 0;
+    }
+}

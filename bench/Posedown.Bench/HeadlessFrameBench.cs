@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Posedown.Engine.Hosting;
+using Posedown.Engine.Rendering;
+
+namespace Posedown.Bench;
+
+/// <summary>
+/// Median time and managed bytes per headless frame (engine step plus the draw walk into a counting sink),
+/// measured after a warm-up, optionally after a scenario has brought the scene into the state to measure.
+/// </summary>
+public static class HeadlessFrameBench
+{
+    public sealed record Result(string Label, int Frames, double MedianMs, double MeanMs, double P95Ms, double BytesPerFrame);
+
+    public static Result Run(string label, string scene, string? prepareScenario, int warmup, int frames, int seed = 1)
+    {
+        var options = new HostOptions { Headless = true, Scene = scene, Seed = seed };
+        var session = new GameSession(options, scene, isWindow: false);
+        if (!session.Start()) throw new InvalidOperationException($"scene {scene} did not start");
+        var sink = new RecordingSink();
+        if (prepareScenario is not null)
+        {
+            var runner = new ScenarioRunner(session, File.ReadAllLines(prepareScenario));
+            while (runner.AdvanceToNextFrame())
+            {
+                session.Tick(GameSession.HeadlessFrame);
+                session.Renderer.Render(session.Runtime, sink);
+            }
+            if (runner.Failed) throw new InvalidOperationException(runner.FailureMessage);
+        }
+        for (int i = 0; i < warmup; i++) Frame(session, sink);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var times = new double[frames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Frame(session, sink);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Array.Sort(times);
+        return new Result(label, frames, times[frames / 2], times.Average(), times[(int)(frames * 0.95)], bytes / (double)frames);
+    }
+
+    private static void Frame(GameSession session, RecordingSink sink)
+    {
+        session.Tick(GameSession.HeadlessFrame);
+        session.Renderer.Render(session.Runtime, sink);
+    }
+}

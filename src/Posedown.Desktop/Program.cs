@@ -1,0 +1,37 @@
+using Posedown.Engine.Hosting;
+using Posedown.Engine.Resources;
+using Posedown.Engine.Window;
+using Posedown.Game;
+
+namespace Posedown.Desktop;
+
+/// <summary>The executable: reads the command line, registers the game, runs it in a window or headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            GameSetup.Register(options);
+            EngineContent.LoadFonts();
+            var session = new GameSession(options, GameSetup.FirstScene, isWindow: !options.Headless);
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+        }
+        catch (MissingContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 4;
+        }
+        catch (NoDisplayException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 5;
+        }
+    }
+}

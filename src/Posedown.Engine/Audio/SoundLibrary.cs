@@ -1,0 +1,116 @@
+using Posedown.Engine.Core;
+
+namespace Posedown.Engine.Audio;
+
+/// <summary>
+/// What the game's sound front end asks of the platform: one-shots at a global sound volume, one looping music
+/// track with a fade-in that can carry on across scene loads, stop-all, and whether sounds stop when a new scene
+/// loads. Music and the library's own one-shots play on a kept object named "SoundLibrary".
+/// </summary>
+public static class SoundLibrary
+{
+    private static float _soundVolume = 1f;
+    private static float _musicVolume = 1f;
+
+    /// <summary>Global volume of one-shot sounds, 0..1.</summary>
+    public static float SoundVolume
+    {
+        get => _soundVolume;
+        set => _soundVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Global volume of music, 0..1; applies at once to the music playing.</summary>
+    public static float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            Existing()?.RefreshMusicVolume();
+        }
+    }
+
+    /// <summary>When set (the default), one-shots started through the library stop when a new scene loads.</summary>
+    public static bool StopSoundsOnSceneLoad { get; set; } = true;
+
+    /// <summary>Plays the source's own clip once on that source, at the global sound volume.</summary>
+    public static void PlaySound(AudioSource source) => PlaySound(source, source?.Clip);
+
+    /// <summary>Plays <paramref name="clip"/> once on <paramref name="source"/>, scaled by the global sound volume.</summary>
+    public static void PlaySound(AudioSource? source, AudioClip? clip, float volumeScale = 1f)
+    {
+        if (!EngineObject.Alive(source) || clip is null) return;
+        source.PlayOneShot(clip, volumeScale * _soundVolume);
+        var voice = source.LastOneShot;
+        if (!voice.IsNone) Player().TrackSound(voice);
+    }
+
+    /// <summary>Plays a clip once on the library's own object, scaled by the global sound volume.</summary>
+    public static void PlaySound(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        var player = Player();
+        PlaySound(player.SoundSource, clip, volumeScale);
+    }
+
+    /// <summary>
+    /// Plays the source's clip as the looping music (replacing any other), at the source's volume × <paramref name="volumeScale"/>
+    /// × <see cref="MusicVolume"/>, fading in over <paramref name="fadeInSeconds"/> of real time. With
+    /// <paramref name="persistAcrossLoads"/> it carries on through scene loads; otherwise the next load stops it.
+    /// </summary>
+    public static void PlayMusic(AudioSource? source, float volumeScale = 1f, float fadeInSeconds = 0f, bool persistAcrossLoads = true)
+    {
+        if (!EngineObject.Alive(source) || source.Clip is null) return;
+        Player().PlayMusic(source.Clip, source.Volume * volumeScale, source.Pitch, fadeInSeconds, persistAcrossLoads);
+    }
+
+    public static void PlayMusic(AudioClip? clip, float volumeScale = 1f, float fadeInSeconds = 0f, bool persistAcrossLoads = true)
+    {
+        if (clip is null) return;
+        Player().PlayMusic(clip, volumeScale, 1f, fadeInSeconds, persistAcrossLoads);
+    }
+
+    public static void StopMusic() => Existing()?.StopMusic();
+
+    /// <summary>The looping music's clip while it plays, else null.</summary>
+    public static AudioClip? CurrentMusic => Existing()?.CurrentMusic;
+
+    public static bool IsMusicPlaying => Existing()?.CurrentMusic is not null;
+
+    /// <summary>Stops every sound and all music: the library's, and every audio source in the loaded scenes.</summary>
+    public static void StopAll()
+    {
+        Existing()?.StopEverything();
+        var rt = EngineRuntime.Current;
+        if (rt is null) return;
+        foreach (var source in rt.Scenes.FindObjectsOfType<AudioSource>(includeInactive: true)) source.Stop();
+    }
+
+    /// <summary>Back to the start-up state: full volumes, stop-on-load on, nothing playing. For tests.</summary>
+    public static void Reset()
+    {
+        StopAll();
+        _soundVolume = 1f;
+        _musicVolume = 1f;
+        StopSoundsOnSceneLoad = true;
+    }
+
+    private static SoundLibraryPlayer? _player;
+    private static EngineRuntime? _playerRuntime;
+
+    private static SoundLibraryPlayer? Existing()
+    {
+        var rt = EngineRuntime.Current;
+        return rt is not null && ReferenceEquals(rt, _playerRuntime) && EngineObject.Alive(_player) ? _player : null;
+    }
+
+    private static SoundLibraryPlayer Player()
+    {
+        var existing = Existing();
+        if (existing is not null) return existing;
+        var rt = EngineRuntime.Require();
+        _player = SoundLibraryPlayer.Create(rt);
+        _playerRuntime = rt;
+        return _player;
+    }
+}

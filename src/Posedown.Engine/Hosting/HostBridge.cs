@@ -1,0 +1,161 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Posedown.Engine.Core;
+using Posedown.Engine.Diagnostics;
+
+namespace Posedown.Engine.Hosting;
+
+/// <summary>
+/// The channel between the game and the application hosting it. Outgoing: <see cref="Call"/> asks the host to run
+/// an argument-free method by name (ignored when there is no host). Incoming: <see cref="SendCallback"/> runs an
+/// argument-free method by name on the active scene object of that name, on the main thread; a callback from
+/// another thread waits for the next <see cref="DeliverQueued"/>, which the frame loop calls once per frame.
+/// Because the names come from outside the game, only plain identifiers are accepted and only public methods that
+/// the game itself declares can be reached (not the engine's lifecycle or internals).
+/// </summary>
+public static class HostBridge
+{
+    private const int MaxNameLength = 128;
+
+    private static readonly ConcurrentQueue<(string ObjectName, string MethodName)> Queue = new();
+    private static volatile IHostApplication? _host;
+    private static int _mainThreadId;
+
+    /// <summary>The host application; null when there is none, and then calls are silently ignored.</summary>
+    public static IHostApplication? Host
+    {
+        get => _host;
+        set => _host = value;
+    }
+
+    /// <summary>Declares the calling thread the main thread (hosts call it at start; <see cref="DeliverQueued"/> does too).</summary>
+    public static void BindMainThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
+
+    /// <summary>Callbacks waiting for the main thread.</summary>
+    public static int QueuedCount => Queue.Count;
+
+    /// <summary>Asks the host to run <paramref name="methodName"/>. Returns false when the name was refused.</summary>
+    public static bool Call(string methodName)
+    {
+        if (!IsValidName(methodName))
+        {
+            Log.Warning($"host call refused: '{Printable(methodName)}' is not a method name");
+            return false;
+        }
+        var host = _host;
+        if (host is null) return true;
+        Log.Info($"host call {methodName}");
+        try
+        {
+            host.Call(methodName);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"host call {methodName}");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The host's callback: runs <paramref name="methodName"/> on the active object named <paramref name="objectName"/>
+    /// through <see cref="GameObject.SendMessage"/>, now when on the main thread, else at the next frame.
+    /// Returns false when a name was refused.
+    /// </summary>
+    public static bool SendCallback(string objectName, string methodName)
+    {
+        if (string.IsNullOrWhiteSpace(objectName) || objectName.Length > MaxNameLength || objectName.Any(char.IsControl))
+        {
+            Log.Warning($"host callback refused: '{Printable(objectName)}' is not an object name");
+            return false;
+        }
+        if (!IsValidName(methodName))
+        {
+            Log.Warning($"host callback refused: '{Printable(methodName)}' is not a method name");
+            return false;
+        }
+        if (Environment.CurrentManagedThreadId == Volatile.Read(ref _mainThreadId) && EngineRuntime.Current is not null)
+        {
+            Deliver(objectName, methodName);
+        }
+        else
+        {
+            Queue.Enqueue((objectName, methodName));
+        }
+        return true;
+    }
+
+    /// <summary>Delivers the callbacks queued from other threads, in arrival order. Call on the main thread once per frame.</summary>
+    public static void DeliverQueued()
+    {
+        BindMainThread();
+        int n = Queue.Count;
+        while (n-- > 0 && Queue.TryDequeue(out var item)) Deliver(item.ObjectName, item.MethodName);
+    }
+
+    /// <summary>Drops queued callbacks and forgets the host (tests, shutdown).</summary>
+    public static void Reset()
+    {
+        Queue.Clear();
+        _host = null;
+    }
+
+    /// <summary>Letters, digits and underscores, not starting with a digit.</summary>
+    public static bool IsValidName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength) return false;
+        if (!(char.IsAsciiLetter(name[0]) || name[0] == '_')) return false;
+        foreach (char ch in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch == '_')) return false;
+        }
+        return true;
+    }
+
+    private static void Deliver(string objectName, string methodName)
+    {
+        var rt = EngineRuntime.Current;
+        var go = rt?.Scenes.Find(objectName);
+        if (go is null)
+        {
+            Log.Warning($"host callback {methodName}: no active object named '{objectName}'");
+            return;
+        }
+        if (!HasGameMethod(go, methodName))
+        {
+            Log.Warning($"host callback {methodName}: object '{objectName}' has no public argument-free method of that name");
+            return;
+        }
+        try
+        {
+            go.SendMessage(methodName);
+        }
+        catch (TargetInvocationException ex)
+        {
+            Log.Exception(ex.InnerException ?? ex, $"host callback {methodName} on '{objectName}'");
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"host callback {methodName} on '{objectName}'");
+        }
+    }
+
+    /// <summary>Some live component of the object has a public argument-free method of that name declared outside the engine.</summary>
+    private static bool HasGameMethod(GameObject go, string methodName)
+    {
+        var engine = typeof(HostBridge).Assembly;
+        foreach (var c in go.Components)
+        {
+            if (!EngineObject.Alive(c)) continue;
+            var m = c.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (m is not null && m.DeclaringType?.Assembly != engine && !m.IsSpecialName) return true;
+        }
+        return false;
+    }
+
+    private static string Printable(string? s)
+    {
+        if (s is null) return "(null)";
+        var cut = s.Length > 40 ? s[..40] + "…" : s;
+        return new string(cut.Select(ch => char.IsControl(ch) ? '?' : ch).ToArray());
+    }
+}

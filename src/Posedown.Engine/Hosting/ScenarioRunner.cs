@@ -1,0 +1,321 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Posedown.Engine.Core;
+using Posedown.Engine.Input;
+using Posedown.Engine.Randomness;
+
+namespace Posedown.Engine.Hosting;
+
+/// <summary>
+/// Runs a scenario script line by line between frames. Each line either acts at once (seed, scene, call,
+/// set, expect, dump, sleep) or asks for frames (wait, frames and every pointer command: a press is seen by
+/// the game in the frame after it is pushed). A line that cannot be carried out fails the run with its
+/// line number and the reason.
+/// </summary>
+public sealed class ScenarioRunner
+{
+    private readonly GameSession _session;
+    private readonly string[] _lines;
+    private readonly IEnumerator<bool> _steps;
+
+    public ScenarioRunner(GameSession session, string[] lines)
+    {
+        _session = session;
+        _lines = lines;
+        _steps = Run();
+    }
+
+    public bool Failed { get; private set; }
+    public string? FailureMessage { get; private set; }
+    public int CurrentLine { get; private set; }
+
+    /// <summary>Carries out lines until one wants a frame (true) or the script ends or fails (false).</summary>
+    public bool AdvanceToNextFrame()
+    {
+        if (Failed) return false;
+        try
+        {
+            return _steps.MoveNext();
+        }
+        catch (ScenarioException ex)
+        {
+            Fail(ex.Message);
+            return false;
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        Failed = true;
+        FailureMessage = $"scenario line {CurrentLine}: {reason}";
+    }
+
+    private EngineRuntime Rt => _session.Runtime;
+
+    private IEnumerator<bool> Run()
+    {
+        for (int i = 0; i < _lines.Length; i++)
+        {
+            CurrentLine = i + 1;
+            var line = StripComment(_lines[i]);
+            if (line.Length == 0) continue;
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var steps = Execute(words, line);
+            while (steps.MoveNext()) yield return true;
+            if (Failed) yield break;
+        }
+    }
+
+    private static string StripComment(string raw)
+    {
+        // '#' opens a comment at the start of a line or after white space, so colours like #E70000 survive in text.
+        for (int i = 0; i < raw.Length; i++)
+        {
+            if (raw[i] == '#' && (i == 0 || char.IsWhiteSpace(raw[i - 1]))) return raw[..i].Trim();
+        }
+        return raw.Trim();
+    }
+
+    private IEnumerator<bool> Execute(string[] w, string line)
+    {
+        string cmd = w[0];
+        switch (cmd)
+        {
+            case "seed":
+                Need(w, 2, "seed N");
+                GameRandom.Reseed(Int(w[1]));
+                yield break;
+            case "scene":
+                Need(w, 2, "scene NAME");
+                if (!SceneCatalog.Contains(w[1])) throw new ScenarioException($"no scene named '{w[1]}'");
+                Rt.Scenes.LoadNow(w[1]);
+                yield break;
+            case "wait":
+            {
+                Need(w, 2, "wait SECONDS");
+                double target = Rt.Clock.GameTime + Num(w[1]);
+                int guard = 0;
+                while (Rt.Clock.GameTime < target - 1e-6)
+                {
+                    if (++guard > 10_000_000) throw new ScenarioException("wait never ends (is the time scale 0?)");
+                    yield return true;
+                }
+                yield break;
+            }
+            case "frames":
+            {
+                Need(w, 2, "frames N");
+                int n = Int(w[1]);
+                for (int k = 0; k < n; k++) yield return true;
+                yield break;
+            }
+            case "sleep":
+                Need(w, 2, "sleep SECONDS");
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, Num(w[1]))));
+                yield break;
+            case "call":
+                Need(w, 3, "call TYPE METHOD");
+                Call(w[1], w[2]);
+                yield break;
+            case "set":
+                Need(w, 4, "set TYPE MEMBER VALUE");
+                Set(w[1], w[2], RestOfLine(line, 3));
+                yield break;
+            case "expect":
+                Need(w, 4, "expect TYPE MEMBER VALUE");
+                Expect(w[1], w[2], RestOfLine(line, 3));
+                yield break;
+            case "move":
+                Need(w, 3, "move X Y");
+                Rt.Input.PushMove(Point(w[1], w[2]));
+                yield return true;
+                yield break;
+            case "press": case "release": case "click":
+            case "rpress": case "rrelease": case "rclick":
+            {
+                Need(w, 3, $"{cmd} X Y");
+                bool secondary = cmd is "rpress" or "rrelease" or "rclick";
+                var button = secondary ? PointerButton.Secondary : PointerButton.Primary;
+                string action = secondary ? cmd[1..] : cmd;
+                var p = Point(w[1], w[2]);
+                foreach (var s in Pointer(button, action, p)) yield return s;
+                yield break;
+            }
+            case "drag":
+            {
+                Need(w, 6, "drag X1 Y1 X2 Y2 SECONDS");
+                foreach (var s in Drag(Point(w[1], w[2]), Point(w[3], w[4]), Num(w[5]))) yield return s;
+                yield break;
+            }
+            case "clickui":
+            {
+                Need(w, 2, "clickui NAME");
+                var go = FindObject(w[1]);
+                if (go.Transform is not RectTransform rect) throw new ScenarioException($"'{w[1]}' is not a UI object");
+                foreach (var s in Pointer(PointerButton.Primary, "click", rect.WorldRect.Center)) yield return s;
+                yield break;
+            }
+            case "clickobj":
+            {
+                Need(w, 2, "clickobj NAME");
+                var p = ScreenPointOf(FindObject(w[1]));
+                foreach (var s in Pointer(PointerButton.Primary, "click", p)) yield return s;
+                yield break;
+            }
+            case "dragobj":
+            {
+                Need(w, 4, "dragobj FROM TO SECONDS");
+                var from = ScreenPointOf(FindObject(w[1]));
+                var to = ScreenPointOf(FindObject(w[2]));
+                foreach (var s in Drag(from, to, Num(w[3]))) yield return s;
+                yield break;
+            }
+            case "dump":
+                Need(w, 2, "dump FILE");
+                try { SceneDump.Write(Rt, RestOfLine(line, 1)); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new ScenarioException($"cannot write dump: {ex.Message}"); }
+                yield break;
+            case "screenshot":
+                Need(w, 2, "screenshot FILE");
+                if (!_session.IsWindow)
+                {
+                    Console.WriteLine($"scenario line {CurrentLine}: screenshot skipped (headless run has no window)");
+                    yield break;
+                }
+                _session.RequestScreenshot(RestOfLine(line, 1));
+                yield return true; // drawn and saved after the next frame
+                yield break;
+            default:
+                throw new ScenarioException($"unknown command '{cmd}'");
+        }
+    }
+
+    private IEnumerable<bool> Pointer(PointerButton button, string action, Vector2 p)
+    {
+        if (action is "press" or "click")
+        {
+            Rt.Input.PushMove(p);
+            Rt.Input.PushButton(button, true, p);
+            yield return true;
+        }
+        if (action is "release" or "click")
+        {
+            Rt.Input.PushButton(button, false, p);
+            yield return true;
+        }
+    }
+
+    private IEnumerable<bool> Drag(Vector2 from, Vector2 to, double seconds)
+    {
+        Rt.Input.PushMove(from);
+        Rt.Input.PushButton(PointerButton.Primary, true, from);
+        yield return true;
+        int steps = Math.Max(1, (int)Math.Round(seconds / GameSession.HeadlessFrame));
+        for (int k = 1; k <= steps; k++)
+        {
+            Rt.Input.PushMove(Vector2.Lerp(from, to, k / (float)steps));
+            yield return true;
+        }
+        Rt.Input.PushButton(PointerButton.Primary, false, to);
+        yield return true;
+    }
+
+    private GameObject FindObject(string name)
+        => Rt.Scenes.Find(name) ?? Rt.Scenes.FindAny(name) ?? throw new ScenarioException($"no object named '{name}'");
+
+    private static Vector2 ScreenPointOf(GameObject go)
+    {
+        if (go.Transform is RectTransform rect) return rect.WorldRect.Center;
+        if (!ScreenProjection.TryWorldToScreen(go.Transform.Position, out var p)) throw new ScenarioException($"'{go.Name}' is a world object but the scene has no camera");
+        return p;
+    }
+
+    private (Component Target, Type Type) Target(string typeName)
+    {
+        var type = ComponentTypes.Find(typeName) ?? throw new ScenarioException($"no component type '{typeName}'");
+        var c = ComponentTypes.FirstInstance(Rt, type) ?? throw new ScenarioException($"no {typeName} in the loaded scenes");
+        return (c, type);
+    }
+
+    private const BindingFlags MemberFlags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
+
+    private void Call(string typeName, string methodName)
+    {
+        var (target, type) = Target(typeName);
+        var m = type.GetMethod(methodName, MemberFlags, Type.EmptyTypes)
+            ?? throw new ScenarioException($"{typeName} has no public argument-free method '{methodName}'");
+        object? result;
+        try { result = m.Invoke(m.IsStatic ? null : target, null); }
+        catch (TargetInvocationException ex) { throw new ScenarioException($"{typeName}.{methodName} threw {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}"); }
+        if (result is IEnumerator routine)
+        {
+            if (target is not Behaviour b) throw new ScenarioException($"{typeName} cannot run a timed sequence");
+            if (!b.GameObject.ActiveInHierarchy) throw new ScenarioException($"{typeName}.{methodName} returns a timed sequence but its object is inactive");
+            b.StartCoroutine(routine);
+        }
+    }
+
+    private void Set(string typeName, string memberName, string text)
+    {
+        var (target, type) = Target(typeName);
+        var (memberType, _, setter) = Member(type, typeName, memberName);
+        if (setter is null) throw new ScenarioException($"{typeName}.{memberName} cannot be set");
+        if (!ScenarioValue.TryParse(text, memberType, out var value, out var error)) throw new ScenarioException($"{typeName}.{memberName}: {error}");
+        try { setter(target, value); }
+        catch (TargetInvocationException ex) { throw new ScenarioException($"setting {typeName}.{memberName} threw {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}"); }
+    }
+
+    private void Expect(string typeName, string memberName, string text)
+    {
+        var (target, type) = Target(typeName);
+        var (memberType, getter, _) = Member(type, typeName, memberName);
+        if (!ScenarioValue.TryParse(text, memberType, out var expected, out var error)) throw new ScenarioException($"{typeName}.{memberName}: {error}");
+        object? actual;
+        try { actual = getter(target); }
+        catch (TargetInvocationException ex) { throw new ScenarioException($"reading {typeName}.{memberName} threw {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}"); }
+        if (!ScenarioValue.AreEqual(actual, expected))
+            throw new ScenarioException($"expect {typeName}.{memberName}: expected {ScenarioValue.Show(expected)} but was {ScenarioValue.Show(actual)}");
+    }
+
+    private static (Type Type, Func<object, object?> Get, Action<object, object?>? Set) Member(Type type, string typeName, string name)
+    {
+        var p = type.GetProperty(name, MemberFlags);
+        if (p is not null && p.GetIndexParameters().Length == 0)
+        {
+            var setMethod = p.GetSetMethod();
+            return (p.PropertyType, o => p.GetValue(p.GetMethod!.IsStatic ? null : o), setMethod is null ? null : (o, v) => p.SetValue(setMethod.IsStatic ? null : o, v));
+        }
+        var f = type.GetField(name, MemberFlags);
+        if (f is not null) return (f.FieldType, o => f.GetValue(f.IsStatic ? null : o), f.IsInitOnly || f.IsLiteral ? null : (o, v) => f.SetValue(f.IsStatic ? null : o, v));
+        throw new ScenarioException($"{typeName} has no public property or field '{name}'");
+    }
+
+    private static void Need(string[] w, int count, string usage)
+    {
+        if (w.Length < count) throw new ScenarioException($"expected '{usage}'");
+    }
+
+    private static string RestOfLine(string line, int wordsBefore)
+    {
+        int idx = 0;
+        for (int k = 0; k < wordsBefore; k++)
+        {
+            while (idx < line.Length && char.IsWhiteSpace(line[idx])) idx++;
+            while (idx < line.Length && !char.IsWhiteSpace(line[idx])) idx++;
+        }
+        while (idx < line.Length && char.IsWhiteSpace(line[idx])) idx++;
+        return line[idx..];
+    }
+
+    private static double Num(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+        ? d : throw new ScenarioException($"'{s}' is not a number");
+
+    private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+        ? n : throw new ScenarioException($"'{s}' is not a whole number");
+
+    private static Vector2 Point(string x, string y) => new((float)Num(x), (float)Num(y));
+
+    private sealed class ScenarioException(string message) : Exception(message);
+}

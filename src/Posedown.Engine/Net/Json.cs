@@ -1,0 +1,102 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Posedown.Engine.Net;
+
+/// <summary>
+/// JSON for plain records: public fields and properties, written compact in the order they are declared
+/// (base type first), enums as numbers unless asked for names. Reading is for outside input and never throws.
+/// </summary>
+public static class Json
+{
+    private static readonly JsonSerializerOptions NumberEnums = CreateOptions(enumsAsNames: false);
+    private static readonly JsonSerializerOptions NameEnums = CreateOptions(enumsAsNames: true);
+
+    public static string ToJson<T>(T value, bool enumsAsNames = false) =>
+        JsonSerializer.Serialize(value, enumsAsNames ? NameEnums : NumberEnums);
+
+    /// <summary>
+    /// Reads <paramref name="text"/> as a <typeparamref name="T"/>; false for null, garbage, a JSON null or a
+    /// shape that does not fit. Enums are accepted as numbers or names.
+    /// </summary>
+    public static bool TryFromJson<T>(string? text, out T? value)
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(text))
+            return false;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(text, NameEnums);
+            return value is not null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions(bool enumsAsNames)
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(OrderByDeclaration);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            TypeInfoResolver = resolver,
+        };
+        if (enumsAsNames)
+            options.Converters.Add(new JsonStringEnumConverter());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>
+    /// Reflection lists properties and fields separately, so a record mixing both would come out grouped by
+    /// kind. Auto-properties are backed by compiler fields that sit in the field table in source order, which
+    /// lets both kinds be sorted together; explicit <see cref="JsonPropertyOrderAttribute"/> still wins.
+    /// </summary>
+    private static void OrderByDeclaration(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object || typeInfo.Properties.Count < 2)
+            return;
+
+        var ordered = typeInfo.Properties
+            .Select((property, index) => (property, index, key: DeclarationKey(property.AttributeProvider as MemberInfo)))
+            .OrderBy(entry => entry.property.Order)
+            .ThenBy(entry => entry.key.Depth)
+            .ThenBy(entry => entry.key.Token)
+            .ThenBy(entry => entry.index)
+            .Select(entry => entry.property)
+            .ToList();
+
+        typeInfo.Properties.Clear();
+        foreach (var property in ordered)
+            typeInfo.Properties.Add(property);
+    }
+
+    private static (int Depth, long Token) DeclarationKey(MemberInfo? member)
+    {
+        if (member?.DeclaringType is not { } declaringType)
+            return (int.MaxValue, long.MaxValue);
+
+        var depth = 0;
+        for (var type = declaringType.BaseType; type is not null; type = type.BaseType)
+            depth++;
+
+        var field = member as FieldInfo;
+        if (member is PropertyInfo property)
+        {
+            field = declaringType.GetField($"<{property.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
+            if (field is null)
+            {
+                // Computed properties have no place among the fields; they follow them.
+                return (depth, (1L << 32) + property.MetadataToken);
+            }
+        }
+        return (depth, field!.MetadataToken & 0x00FFFFFF);
+    }
+}

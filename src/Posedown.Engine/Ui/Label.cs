@@ -1,0 +1,153 @@
+using System.Numerics;
+using Posedown.Engine.Core;
+using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
+
+namespace Posedown.Engine.Ui;
+
+/// <summary>
+/// Text in a rectangle, with rich-text colour, bold and size runs (see <see cref="RichTextParser"/>), nine
+/// alignments, margins, wrapping and line spacing. Sizes are design pixels; the canvas scale is applied when
+/// drawing. Layout is cached and redone only when the text, its style or the rectangle's width change.
+/// </summary>
+public class Label : Graphic
+{
+    private string _text = string.Empty;
+    [NonSerialized] private TextLayout _layout = new();
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>Pixels at the 1920x1080 design size (ascent plus descent).</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Insets of the text box inside the rectangle: left, bottom, right, top.</summary>
+    public Vector4 Margins { get; set; }
+
+    /// <summary>Wraps at the rectangle's width: between CJK characters, and at spaces in Latin text.</summary>
+    public bool WordWrap { get; set; } = true;
+
+    /// <summary>Line advance as a multiple of the line's text size.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Whether colour/bold/size tags are read as styles rather than shown.</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Font to measure with; null uses <see cref="FontMetrics.Default"/>.</summary>
+    public FontMetrics? Font { get; set; }
+
+    private FontMetrics Metrics => Font ?? FontMetrics.Default;
+
+    /// <summary>The text as laid out for the current rectangle (lines and runs), brought up to date first.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            Refresh();
+            return _layout;
+        }
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            _layout.SetSource(_text, RichText, FontSize, Bold);
+            return _layout.PlainText;
+        }
+    }
+
+    /// <summary>Width needed to show the text without wrapping, margins included.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            _layout.SetSource(_text, RichText, FontSize, Bold);
+            return _layout.PreferredWidth(Metrics) + Margins.X + Margins.Z;
+        }
+    }
+
+    /// <summary>Height of the text wrapped at the current width, margins included.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            Refresh();
+            return _layout.Height + Margins.Y + Margins.W;
+        }
+    }
+
+    /// <summary>Height the text needs when wrapped at <paramref name="width"/> (margins included).</summary>
+    public float PreferredHeightForWidth(float width)
+    {
+        _layout.SetSource(_text, RichText, FontSize, Bold);
+        _layout.Update(Metrics, width - Margins.X - Margins.Z, WordWrap, LineSpacing);
+        return _layout.Height + Margins.Y + Margins.W;
+    }
+
+    private RectF TextBox
+    {
+        get
+        {
+            var r = GameObject.RectTransform?.Rect ?? default;
+            var mg = Margins;
+            return new RectF(r.X + mg.X, r.Y + mg.Y, MathF.Max(0, r.Width - mg.X - mg.Z), MathF.Max(0, r.Height - mg.Y - mg.W));
+        }
+    }
+
+    private void Refresh()
+    {
+        _layout.SetSource(_text, RichText, FontSize, Bold);
+        _layout.Update(Metrics, TextBox.Width, WordWrap, LineSpacing);
+    }
+
+    public override void Draw(IRenderSink sink, in UiDrawContext context)
+    {
+        if (_text.Length == 0 || GameObject.RectTransform is not { } rect) return;
+        var baseColor = DrawColor(context);
+        if (baseColor.A <= 0f) return;
+        Refresh();
+        var layout = _layout;
+        var lines = layout.Lines;
+        if (lines.Count == 0) return;
+        var metrics = Metrics;
+        var box = TextBox;
+        var m = rect.LocalToWorld;
+        // Text is drawn upright; its size follows the accumulated vertical scale (the canvas scale and any zoom).
+        float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float ascent = metrics.AscentFraction(Bold);
+        float hFrac = Alignment.HorizontalFraction();
+        float vFrac = Alignment.VerticalFraction();
+        float blockTop = box.YMax - (box.Height - layout.Height) * (1f - vFrac);
+        var styles = layout.Styles;
+        var runs = layout.Runs;
+        var plain = layout.PlainText;
+        var tint = StateTint;
+        float alpha = baseColor.A;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float left = box.X + (box.Width - line.Width) * hFrac;
+            float lineTop = blockTop - line.Top;
+            for (int ri = line.FirstRun; ri < line.FirstRun + line.RunCount; ri++)
+            {
+                var run = runs[ri];
+                if (run.Length == 0) continue;
+                var style = styles[run.StyleIndex];
+                // Runs of a smaller size share the line's baseline.
+                float top = lineTop - (line.Size - style.Size) * ascent;
+                var color = style.HasColor ? (style.Color * tint) with { A = style.Color.A * alpha } : baseColor;
+                var topLeft = Vector2.Transform(new Vector2(left + run.X, top), m);
+                sink.DrawText(plain.AsSpan(run.Start, run.Length), style.Size * scale, style.Bold, topLeft, color);
+            }
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Runtime.CompilerServices;
+using Posedown.Engine.Core;
+
+namespace Posedown.Engine.Ui;
+
+/// <summary>
+/// The enabled canvases of one engine, so drawing and hit tests need not walk the whole scene. Canvases join
+/// on enable and leave on disable; the list sorted by sort order (stable: equal orders keep enable order) is
+/// rebuilt only when membership or an order changes.
+/// </summary>
+internal sealed class UiRegistry
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, UiRegistry> ByRuntime = new();
+
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Canvas> _sorted = new(8);
+    private bool _dirty;
+
+    public static UiRegistry For(EngineRuntime rt) => ByRuntime.GetValue(rt, static _ => new UiRegistry());
+
+    public void Add(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _dirty = true;
+    }
+
+    public void Remove(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) _dirty = true;
+    }
+
+    public void MarkOrderChanged() => _dirty = true;
+
+    /// <summary>Canvases back to front: lowest sort order first.</summary>
+    public List<Canvas> Sorted
+    {
+        get
+        {
+            if (!_dirty) return _sorted;
+            _dirty = false;
+            _sorted.Clear();
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                int at = _sorted.Count;
+                while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
+                _sorted.Insert(at, c);
+            }
+            return _sorted;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Posedown.Window.Tests;
+
+/// <summary>
+/// Runs the built desktop program (Posedown.dll, copied beside the tests with its Content folder) as a child
+/// process with the test's environment, optionally changed, and waits for it with a time limit.
+/// </summary>
+public static class DesktopProgram
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "Posedown.dll");
+
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static DesktopRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        TimeSpan? timeout = null, string? workingDirectory = null)
+    {
+        if (!File.Exists(AssemblyPath)) throw new FileNotFoundException("the desktop program was not built beside the tests", AssemblyPath);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(AssemblyPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // No sound card on test machines: OpenAL's null device lets the audio code run for real.
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment is not null)
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? DefaultTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"Posedown {string.Join(' ', args)} did not finish in {(timeout ?? DefaultTimeout).TotalSeconds} s\nstderr:\n{stderr.Result}");
+        }
+        return new DesktopRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
