@@ -21,7 +21,7 @@ public static class Program
             GameSetup.Register(options);
             EngineContent.LoadFonts();
             var session = new GameSession(options, GameSetup.FirstScene, isWindow: !options.Headless);
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, vsync: !options.Extra.ContainsKey("no-vsync"));
         }
         catch (MissingContentException ex)
         {

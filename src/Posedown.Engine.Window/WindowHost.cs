@@ -128,8 +128,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    private readonly BenchReport? _bench = BenchReport.FromEnvironment();
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _bench?.Presented();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _bench?.Exit();
         // Closing the window is an exit too: the dump is still written.
         FinishRun();
         base.OnExiting(sender, args);
