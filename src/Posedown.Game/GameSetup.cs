@@ -1,4 +1,7 @@
 using Posedown.Engine.Hosting;
+using Posedown.Engine.Resources;
+using Posedown.Game.Scenes;
+using Posedown.Game.Scripts.Data;
 
 namespace Posedown.Game;
 
@@ -6,10 +9,14 @@ namespace Posedown.Game;
 public static class GameSetup
 {
     /// <summary>The scene the program opens on when no --scene is given.</summary>
-    public static string FirstScene { get; private set; } = EngineFixtureScene.Name;
+    public static string FirstScene { get; private set; } = StartScene.Name;
 
     public static void Register(HostOptions options)
     {
         EngineFixtureScene.Register();
+        StartScene.Register();
+        MainScene.Register();
+        // The item database ships empty; registering it keeps its first load from warning about a missing file.
+        AssetRegistry.Register(SODataBase.AssetPath, () => new SODataBase { ResourcePath = SODataBase.AssetPath });
     }
 }

@@ -184,7 +184,8 @@ public sealed class GameObject : EngineObject
         foreach (var c in ComponentList.ToArray())
         {
             var m = c.GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m is null) continue;
+            // Engine plumbing (lifecycle, internal destroy) is never a message target.
+            if (m is null || m.DeclaringType?.Assembly == typeof(GameObject).Assembly) continue;
             var result = m.Invoke(c, null);
             if (result is System.Collections.IEnumerator routine && c is Behaviour b) b.StartCoroutine(routine);
             any = true;

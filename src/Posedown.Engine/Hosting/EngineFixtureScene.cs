@@ -3,7 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
 using Posedown.Engine.Ui;
 using Posedown.Engine.World;
-using TextAnchor = Posedown.Engine.Ui.TextAnchor;
+
 
 namespace Posedown.Engine.Hosting;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -54,8 +52,8 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _pointQuery;
     private Fixture? _probe;
     private Collider2D? _probeCollider;
-    private readonly CircleShape _queryCircle = new(0.1f, 1f);
-    private ATransform _queryTransform;
+    private Vector2 _queryCenter;
+    private float _queryRadius;
     private AVector2 _queryPoint;
     private List<Collider2D>? _queryResults;
 
@@ -433,7 +431,7 @@ public sealed class PhysicsWorld
                 _probe = fixtures[f];
                 _probeCollider = a;
                 // The fixture's own proxy box can lag behind a teleported static body; measure the shape where it is.
-                _probe.Body.GetTransform(out var xf);
+                var xf = _probe.Body.GetTransform();
                 _probe.Shape.ComputeAABB(out var aabb, ref xf, 0);
                 _world.QueryAABB(_triggerQuery, ref aabb);
             }
@@ -462,9 +460,7 @@ public sealed class PhysicsWorld
         if (a.Binding!.Rigidbody is null && b.Binding?.Rigidbody is null) return true;
         var pair = ContactPair.Of(a, b);
         if (_triggerKeysNext.Contains(pair.Key)) return true;
-        probe.Body.GetTransform(out var ta);
-        other.Body.GetTransform(out var tb);
-        if (Collision.TestOverlap(probe.Shape, 0, other.Shape, 0, ref ta, ref tb))
+        if (ShapeOverlap.Test(probe.Shape, Pose.Of(probe.Body), other.Shape, Pose.Of(other.Body)))
         {
             _triggerKeysNext.Add(pair.Key);
             _triggersNext.Add(pair);
@@ -560,8 +556,8 @@ public sealed class PhysicsWorld
         results.Clear();
         if (radius <= 0f) return OverlapPointAll(point, results);
         SyncAll();
-        _queryCircle.Radius = radius;
-        _queryTransform = new ATransform(point.ToAether(), 0f);
+        _queryCenter = point;
+        _queryRadius = radius;
         var aabb = new AABB(new AVector2(point.X - radius, point.Y - radius), new AVector2(point.X + radius, point.Y + radius));
         _queryResults = results;
         _world.QueryAABB(_overlapQuery, ref aabb);
@@ -606,8 +602,7 @@ public sealed class PhysicsWorld
     private bool OverlapCandidate(Fixture f)
     {
         if (f.Tag is not Collider2D c) return true;
-        f.Body.GetTransform(out var bt);
-        if (Collision.TestOverlap(_queryCircle, 0, f.Shape, 0, ref _queryTransform, ref bt)) _queryResults!.Add(c);
+        if (ShapeOverlap.CircleVersus(_queryCenter, _queryRadius, f.Shape, Pose.Of(f.Body))) _queryResults!.Add(c);
         return true;
     }
 

@@ -21,7 +21,12 @@ public static class Resources
     private static readonly Dictionary<(Type Type, string Path), object> Cache = new();
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
     private static readonly HashSet<(Type, string)> Building = new();
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        // Data files name enumeration values ("Oral"); numbers are read too.
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+    };
     private static string? _contentRoot;
 
     /// <summary>Folder that file paths are relative to; by default "Content" beside the program. Changing it empties the cache.</summary>
@@ -184,7 +189,12 @@ public static class Resources
     {
         var build = PrefabRegistry.Find(key);
         if (build is null) return null;
-        var rt = EngineRuntime.Require();
+        var rt = EngineRuntime.Current;
+        if (rt is null)
+        {
+            Log.Warning($"template '{key}' cannot be built: no engine is running");
+            return null;
+        }
         try
         {
             using (rt.TemplateScope())

@@ -3,6 +3,8 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
 using Posedown.Engine.Text;
 
+using Posedown.Engine.Ui;
+
 namespace Posedown.Engine.World;
 
 /// <summary>

@@ -46,6 +46,26 @@ public sealed class TriggerContactTests
             s.Journal.Lines);
     }
 
+    [Theory]
+    [InlineData("box", 0.05f, false)]
+    [InlineData("box", -0.05f, true)]
+    [InlineData("circle", 0.05f, false)]
+    [InlineData("circle", -0.05f, true)]
+    public void A_turned_box_touches_only_when_its_corner_reaches(string probe, float gap, bool touches)
+    {
+        var s = new PhysicsScene();
+        var diamond = s.Box("Diamond", Vector2.Zero, Vector2.One);
+        diamond.Transform.LocalRotationZ = 45f;
+        float corner = MathF.Sqrt(0.5f);
+        var at = new Vector2(corner + 0.5f + gap, 0);
+        if (probe == "box") s.Box("Probe", at, Vector2.One, trigger: true, body: RigidbodyType2D.Kinematic, log: false);
+        else s.Circle("Probe", at, 0.5f, trigger: true, body: RigidbodyType2D.Kinematic, log: false);
+
+        s.Steps();
+
+        Assert.Equal(touches ? ["TriggerEnter Diamond<-Probe"] : [], s.Journal.Lines);
+    }
+
     [Fact]
     public void Touches_with_several_colliders_are_reported_in_creation_order()
     {

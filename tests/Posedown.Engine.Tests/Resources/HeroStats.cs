@@ -7,4 +7,5 @@ public sealed class HeroStats
     public int Strength;
     public float Growth;
     public List<string> Poses = new();
+    public HeroPose Favourite;
 }

@@ -63,7 +63,7 @@ public sealed class ResourcesTests : IDisposable
     public void Clips_and_json_data_load_from_files_and_registered_assets_win()
     {
         _content.Wav("Sounds/xiu.wav", 0.25f);
-        _content.Text("Data/Hero.json", """{"Name":"AN","Strength":7,"Growth":1.5,"Poses":["M1","M3"]}""");
+        _content.Text("Data/Hero.json", """{"Name":"AN","Strength":7,"Growth":1.5,"Poses":["M1","M3"],"Favourite":"M3"}""");
         _content.Text("Data/Other.json", """{"Name":"file"}""");
         AssetRegistry.Register("Data/Other", () => new HeroStats { Name = "code" });
 
@@ -73,6 +73,7 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(("xiu", 0.25f), (clip?.Name, clip?.Length));
         Assert.Equal(("AN", 7, 1.5f), (hero?.Name, hero?.Strength, hero?.Growth));
         Assert.Equal(["M1", "M3"], hero!.Poses);
+        Assert.Equal(HeroPose.M3, hero.Favourite);
         Assert.Equal("code", EngineResources.Load<HeroStats>("Data/Other")?.Name);
     }
 

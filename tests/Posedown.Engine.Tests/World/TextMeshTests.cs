@@ -4,6 +4,8 @@ using Posedown.Engine.Rendering;
 using Posedown.Engine.World;
 using Xunit;
 
+using Posedown.Engine.Ui;
+
 namespace Posedown.Engine.Tests.World;
 
 public sealed class TextMeshTests

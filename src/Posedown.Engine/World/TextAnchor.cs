@@ -1,9 +1,0 @@
-namespace Posedown.Engine.World;
-
-/// <summary>Which point of a text block sits on its object's position.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}

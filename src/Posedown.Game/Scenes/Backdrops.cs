@@ -1,0 +1,113 @@
+using Posedown.Engine.Core;
+using Posedown.Engine.Rendering;
+using Posedown.Engine.World;
+using static Posedown.Game.Scenes.SpritePainter;
+
+namespace Posedown.Game.Scenes;
+
+/// <summary>
+/// The world backgrounds, in world units for the default contest view (camera half-height 12.9, so about
+/// 46 x 26 units in view): the gym where the player shops and the contest stage. Floors meet the feet at y −10.
+/// </summary>
+public static class Backdrops
+{
+    public const float FloorY = -10f;
+    public const float ViewWidth = 48f;
+    public const float ViewHeight = 26f;
+    private const int Back = -100;
+
+    private static readonly Lazy<Sprite> DiscSprite = new(() => new SpritePainter(64, 64).Fill(Circle(32, 32, 28), Color.White).ToSprite("World/Disc"));
+
+    private static readonly Lazy<Sprite> ConeSprite = new(() =>
+    {
+        // The one gradient the house style allows: light fading down the beam.
+        var painter = new SpritePainter(64, 128);
+        for (int band = 0; band < 8; band++)
+        {
+            float y0 = band * 16f;
+            float spread = 4f + 28f * (band + 1) / 8f;
+            painter.Flat(Polygon(32 - spread, y0 + 16, 32 + spread, y0 + 16, 32 + spread - 3.5f, y0, 32 - spread + 3.5f, y0), new Color(1f, 0.95f, 0.7f, 0.09f));
+        }
+        return painter.ToSprite("World/Cone");
+    });
+
+    /// <summary>The gym: back wall, mirror, dumbbell rack and rubber floor, centred on the parent.</summary>
+    public static GameObject Gym(Transform parent)
+    {
+        var gym = WorldFactory.Node("Gym", parent, 0, 0);
+        var t = gym.Transform;
+        float wallBottom = FloorY;
+        WorldFactory.Quad("Wall", t, 0, 1.5f, ViewWidth, ViewHeight - 3, Color.FromHex("#46577A"), Back);
+        WorldFactory.Quad("WallShadow", t, 0, wallBottom + 1.5f, ViewWidth, 3, Color.FromHex("#3A4968"), Back + 1);
+        WorldFactory.Quad("Skirting", t, 0, wallBottom + 0.25f, ViewWidth, 0.5f, Color.FromHex("#202634"), Back + 2);
+        for (int i = 0; i < 7; i++)
+            WorldFactory.Quad("WallLine" + i, t, -21 + i * 7, 1.5f, 0.25f, ViewHeight - 3, Color.FromHex("#3F4F70"), Back + 1);
+
+        // The mirror the bodybuilder stands in front of.
+        WorldFactory.Quad("MirrorFrame", t, -0.3f, 1.2f, 16.6f, 15.6f, Color.FromHex("#1E2330"), Back + 3);
+        WorldFactory.Quad("Mirror", t, -0.3f, 1.2f, 16f, 15f, Color.FromHex("#9FC3D8"), Back + 4);
+        WorldFactory.Quad("MirrorShade", t, -0.3f, -4.2f, 16f, 4.2f, Color.FromHex("#8AB0C6"), Back + 5);
+        var glint = WorldFactory.Quad("MirrorGlint", t, -4.5f, 3f, 1.2f, 16f, new Color(1, 1, 1, 0.35f), Back + 6);
+        glint.Transform.LocalRotationZ = -30;
+        var glint2 = WorldFactory.Quad("MirrorGlint2", t, -2.6f, 3.5f, 0.5f, 14f, new Color(1, 1, 1, 0.3f), Back + 6);
+        glint2.Transform.LocalRotationZ = -30;
+
+        // Dumbbell rack on the right of the mirror.
+        float rackX = 14f;
+        WorldFactory.Quad("RackFrameLeft", t, rackX - 4, wallBottom + 3, 0.5f, 6, Color.FromHex("#1E2330"), Back + 7);
+        WorldFactory.Quad("RackFrameRight", t, rackX + 4, wallBottom + 3, 0.5f, 6, Color.FromHex("#1E2330"), Back + 7);
+        for (int shelf = 0; shelf < 2; shelf++)
+        {
+            float sy = wallBottom + 1.6f + shelf * 2.6f;
+            WorldFactory.Quad("RackShelf" + shelf, t, rackX, sy - 0.6f, 8.6f, 0.4f, Color.FromHex("#2A3142"), Back + 8);
+            for (int d = 0; d < 3; d++)
+            {
+                float dx = rackX - 2.6f + d * 2.6f;
+                var grip = Color.FromHex("#8C93A3");
+                var plate = d == 1 ? UiPalette.Danger : Color.FromHex("#2B2F3A");
+                WorldFactory.Quad($"Grip{shelf}{d}", t, dx, sy + 0.3f, 1.8f, 0.3f, grip, Back + 9);
+                WorldFactory.Sprite($"PlateL{shelf}{d}", t, dx - 0.8f, sy + 0.3f, 1.1f, 1.1f, DiscSprite.Value, plate, Back + 10);
+                WorldFactory.Sprite($"PlateR{shelf}{d}", t, dx + 0.8f, sy + 0.3f, 1.1f, 1.1f, DiscSprite.Value, plate, Back + 10);
+            }
+        }
+
+        // Rubber floor with a tile pattern.
+        WorldFactory.Quad("Floor", t, 0, wallBottom - 1.5f, ViewWidth, 3, Color.FromHex("#2C2E36"), Back + 2);
+        WorldFactory.Quad("FloorShadow", t, 0, wallBottom - 0.15f, ViewWidth, 0.3f, Color.FromHex("#1C1D23"), Back + 3);
+        for (int i = 0; i < 12; i++)
+            WorldFactory.Quad("FloorSeam" + i, t, -22 + i * 4, wallBottom - 1.5f, 0.12f, 3, Color.FromHex("#22242B"), Back + 3);
+        return gym;
+    }
+
+    /// <summary>The contest stage: curtain, spotlights, podium and the banner 健美大赛.</summary>
+    public static GameObject Stage(Transform parent, float x)
+    {
+        var stage = WorldFactory.Node("Stage", parent, x, 0);
+        var t = stage.Transform;
+        WorldFactory.Quad("Curtain", t, 0, 1.5f, ViewWidth, ViewHeight - 3, Color.FromHex("#8E1B2E"), Back);
+        for (int i = 0; i < 16; i++)
+            WorldFactory.Quad("Fold" + i, t, -22.5f + i * 3, 1.5f, 1.2f, ViewHeight - 3, Color.FromHex("#741426"), Back + 1);
+        WorldFactory.Quad("Valance", t, 0, 11.7f, ViewWidth, 2.6f, Color.FromHex("#5E0F1E"), Back + 2);
+        WorldFactory.Quad("ValanceTrim", t, 0, 10.35f, ViewWidth, 0.3f, UiPalette.Gold, Back + 3);
+
+        WorldFactory.Quad("BannerBack", t, 0, 7.6f, 15f, 3.4f, SpritePainter.Outline, Back + 4);
+        WorldFactory.Quad("Banner", t, 0, 7.6f, 14.4f, 2.8f, Color.FromHex("#1B2233"), Back + 5);
+        WorldFactory.Text("BannerText", t, 0, 7.6f, "健美大赛", 2.2f, UiPalette.Gold, Back + 6);
+
+        foreach (float sx in new[] { -13f, 0f, 13f })
+        {
+            var cone = WorldFactory.Sprite("Spotlight", t, sx, -0.5f, 14, 19, ConeSprite.Value, Color.White, Back + 7);
+            _ = cone;
+            WorldFactory.Quad("Lamp", t, sx, 9.8f, 1.6f, 1f, Color.FromHex("#2B2F3A"), Back + 8);
+        }
+
+        WorldFactory.Quad("StageFloor", t, 0, FloorY - 1.5f, ViewWidth, 3, Color.FromHex("#6B4A2B"), Back + 2);
+        WorldFactory.Quad("StageEdge", t, 0, FloorY - 0.15f, ViewWidth, 0.3f, Color.FromHex("#4A321C"), Back + 3);
+        // A low three-step podium between the two contestants.
+        WorldFactory.Quad("Podium1", t, 0, FloorY + 0.6f, 6f, 1.2f, Color.FromHex("#D9DCE3"), Back + 9);
+        WorldFactory.Quad("Podium1Shade", t, 0, FloorY + 0.15f, 6f, 0.3f, Color.FromHex("#A7ACB8"), Back + 10);
+        WorldFactory.Quad("Podium2", t, -4.5f, FloorY + 0.4f, 3f, 0.8f, Color.FromHex("#C3C7D0"), Back + 9);
+        WorldFactory.Quad("Podium3", t, 4.5f, FloorY + 0.3f, 3f, 0.6f, Color.FromHex("#B3B8C3"), Back + 9);
+        return stage;
+    }
+}

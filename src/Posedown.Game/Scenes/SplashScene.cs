@@ -1,0 +1,65 @@
+using Posedown.Engine.Core;
+using Posedown.Engine.Ui;
+using Posedown.Game.Advertising;
+
+namespace Posedown.Game.Scenes;
+
+/// <summary>
+/// The first screen of a run: the title on the dark stage, fading in, then the privacy notice whose button goes
+/// on to the home screen. Reached again later in the run, the splash steps aside and leaves a plain way home.
+/// </summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+    public const string TitleText = "健美对决";
+    public const string SubtitleText = "Posedown";
+    public const string EnterText = "进入主页";
+    public const float TitleFadeSeconds = 1.2f;
+
+    public static void Register() => SceneCatalog.Register(Name, Build);
+
+    public static void Build()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var screen = UiFactory.Fill("Screen", canvas.Transform);
+        var plain = screen.GameObject.AddComponent<Image>();
+        plain.Color = StartupBackdrop.StageDark;
+        plain.RaycastTarget = false;
+
+        // Under the splash, so only a second visit in the same run shows it.
+        var splash = UiFactory.Fill("Splash", screen);
+        StartupBackdrop.Build(splash);
+        var title = UiFactory.Fill("Title", splash);
+        var fade = title.GameObject.AddComponent<CanvasGroup>();
+        fade.Alpha = 0f;
+        fade.DOFade(1f, TitleFadeSeconds);
+        UiFactory.Label("TitleShadow", title, 0, 306, 1920, 200, TitleText, 168, SpritePainterShadow, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("TitleText", title, 0, 300, 1920, 200, TitleText, 168, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("SubtitleText", title, 0, 500, 1920, 90, SubtitleText, 64, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+
+        var policyRoot = UiFactory.Fill(Splansh2024.PolicyChildName, splash);
+        var policy = BuildPolicy(policyRoot);
+        policyRoot.GameObject.SetActive(false);
+        splash.GameObject.AddComponent<Splansh2024>();
+
+        UiFactory.Button("EnterButton", screen, 760, 480, 400, 110, EnterText, UiPalette.LabelSize + 8, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
+        screen.Transform.GetChild(screen.ChildCount - 1).SetSiblingIndex(0);
+    }
+
+    private static readonly Color SpritePainterShadow = new(0.05f, 0.04f, 0.08f, 0.9f);
+
+    private static PrivacyPolicyPanel BuildPolicy(RectTransform root)
+    {
+        var dim = root.GameObject.AddComponent<Image>();
+        dim.Color = new Color(0, 0, 0, 0.6f);
+        // The notice is modal: nothing behind it takes a click.
+        dim.RaycastTarget = true;
+        var panel = UiFactory.Panel("PolicyPanel", root, 380, 200, 1160, 680);
+        var policy = root.GameObject.AddComponent<PrivacyPolicyPanel>();
+        UiFactory.Label("PolicyTitle", panel.Transform, 0, 30, 1160, 90, PrivacyPolicyPanel.Title, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        var body = UiFactory.Label("PolicyText", panel.Transform, 70, 140, 1020, 360, PrivacyPolicyPanel.Body, UiPalette.LabelSize - 2, UiPalette.Text, TextAnchor.UpperLeft);
+        body.LineSpacing = 1.25f;
+        UiFactory.Button("AgreeButton", panel.Transform, 400, 540, 360, 100, PrivacyPolicyPanel.AgreeText, UiPalette.LabelSize + 4, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
+        return policy;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Posedown.Engine.Core;
+using Posedown.Engine.Ui;
+using Posedown.Engine.World;
+using TextAnchor = Posedown.Engine.Ui.TextAnchor;
+using Posedown.Game.Scripts.View;
+
+namespace Posedown.Game.Scenes;
+
+/// <summary>The title screen: the stage, the title, a start button and a small quit button.</summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    public static void Register() => SceneCatalog.Register(Name, Build);
+
+    public static void Build()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = MainScene.CameraSize;
+        camera.BackgroundColor = Color.FromHex("#10131C");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        Backdrops.Stage(WorldFactory.Node("Background", null, 0, 0).Transform, 0);
+
+        var canvas = UiFactory.Canvas("Canvas");
+        var panelRect = UiFactory.Fill("StartPanel", canvas.Transform);
+        var panel = panelRect.GameObject.AddComponent<StartPanel>();
+        var p = panelRect.Transform;
+        UiFactory.Image("TitleBack", p, 560, 150, 800, 290, UiSprites.Panel, Color.White.WithAlpha(UiPalette.PanelAlpha));
+        UiFactory.Label("Title", p, 0, 180, 1920, 150, "健美对决", 128f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("Subtitle", p, 0, 330, 1920, 80, "Posedown", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Button("StartButton", p, 710, 640, 500, 130, "开始游戏", UiPalette.TitleSize, UiPalette.Gold, panel, nameof(StartPanel.GameStart), UiPalette.Navy);
+        UiFactory.Button("QuitButton", p, 860, 810, 200, 70, "退出", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(StartPanel.QuitGame));
+    }
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+using Posedown.Engine.Core;
+using Posedown.Engine.Randomness;
+using Posedown.Game.Advertising;
+using Posedown.Game.Scripts.Global;
+
+namespace Posedown.Game.Scripts.Control;
+
+/// <summary>
+/// The bodybuilder's state between contests. Every vital stat goes through its setter, which clamps, refreshes
+/// the main screen and, for heart and liver, ends the game when the value leaves its safe range. Setting the
+/// days left is also what lets a day pass.
+/// </summary>
+public sealed class ControlPlayerManager : Behaviour
+{
+    public const int StartDaysLeft = 3;
+    public const int DeadlyHeartBeat = 260;
+    public const float EndPanelDelay = 3f;
+    public const int RewardGold = 1000;
+    public const int LowEnergy = 30;
+    public const float DailyMuscleLoss = -0.05f;
+
+    public const string TimeTextPrefix = "距离比赛还剩<color=#E70000>";
+    public const string TimeTextSuffix = "</color>天";
+    public const string HeartSuffix = "BPM";
+    public const string PercentSuffix = "%";
+    public const string IntSuffix = "/200";
+    public const string EnergySuffix = "/100";
+
+    public static ControlPlayerManager? Instance { get; private set; }
+
+    /// <summary>The reward offer panel; hidden once its gold has been granted.</summary>
+    public GameObject? rewardTipsPanel;
+
+    private int _PreDaysLeft;
+    private int _HeartBeat;
+    private int _LiverHealth;
+    private float _BodyFat;
+    private int _Intelligence;
+    private int _Energy;
+    private int _CurGold;
+
+    public int CurEnemyIndex { get; set; }
+
+    public float ChestMuscle { get; set; }
+    public float LeftArm1Muscle { get; set; }
+    public float LeftArm2Muscle { get; set; }
+    public float RightArm1Muscle { get; set; }
+    public float RightArm2Muscle { get; set; }
+    public float LeftLeg1Muscle { get; set; }
+    public float LeftLeg2Muscle { get; set; }
+    public float RightLeg1Muscle { get; set; }
+    public float RightLeg2Muscle { get; set; }
+
+    public float ChestDry { get; set; }
+    public float BellyDry { get; set; }
+    public float LeftArmDry { get; set; }
+    public float RightArmDry { get; set; }
+    public float LeftLegDry { get; set; }
+    public float RightLegDry { get; set; }
+
+    /// <summary>Days until the contest. Every assignment is a day passing: interest, recovery and the rest follow.</summary>
+    public int PreDaysLeft
+    {
+        get => _PreDaysLeft;
+        set
+        {
+            _PreDaysLeft = value;
+            SetLabel(UI?.TimeText, TimeTextPrefix + Digits(value) + TimeTextSuffix);
+            ApplyDailyChanges();
+        }
+    }
+
+    public int HeartBeat
+    {
+        get => _HeartBeat;
+        set
+        {
+            _HeartBeat = value;
+            SetLabel(UI?.HeartText, Digits(value) + HeartSuffix);
+            if (value > DeadlyHeartBeat) Die();
+        }
+    }
+
+    public int LiverHealth
+    {
+        get => _LiverHealth;
+        set
+        {
+            _LiverHealth = value;
+            SetLabel(UI?.LiverText, Digits(value) + PercentSuffix);
+            if (value < 0) Die();
+        }
+    }
+
+    public float BodyFat
+    {
+        get => _BodyFat;
+        set
+        {
+            _BodyFat = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 100f);
+            if (UI?.FatSlider is { } slider) slider.Value = _BodyFat / 100f;
+            SetLabel(UI?.FatText, GlobalParameters.FormatFloat(_BodyFat) + PercentSuffix);
+        }
+    }
+
+    public int Intelligence
+    {
+        get => _Intelligence;
+        set
+        {
+            _Intelligence = Math.Clamp(value, 0, 200);
+            if (UI?.IntSlider is { } slider) slider.Value = _Intelligence / 200f;
+            SetLabel(UI?.IntText, Digits(_Intelligence) + IntSuffix);
+        }
+    }
+
+    public int Energy
+    {
+        get => _Energy;
+        set
+        {
+            _Energy = Math.Clamp(value, 0, 100);
+            // Half of the slider's 0..1 for a full bar; the scene gives the energy slider a range of 0..0.5.
+            if (UI?.EnergySlider is { } slider) slider.Value = _Energy / 200f;
+            SetLabel(UI?.EnergyText, Digits(_Energy) + EnergySuffix);
+            if (UI?.EnergyImage is { } image) image.Color = _Energy <= LowEnergy ? Color.Red : Color.Green;
+        }
+    }
+
+    public int CurGold
+    {
+        get => _CurGold;
+        set
+        {
+            _CurGold = Math.Max(0, value);
+            SetLabel(UI?.GoldText, Digits(_CurGold));
+        }
+    }
+
+    private static UIManager? UI => UIManager.Instance;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => InitData();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>The start of a run. The first assignment already lets a day pass on the still empty stats.</summary>
+    public void InitData()
+    {
+        PreDaysLeft = StartDaysLeft;
+        HeartBeat = 60;
+        LiverHealth = 100;
+        CurGold = 2000;
+        BodyFat = 50;
+        Intelligence = 60;
+        Energy = 50;
+        CurEnemyIndex = 0;
+    }
+
+    /// <summary>Offers 1000 gold for a rewarded video; the gold arrives only when the host reports the reward.</summary>
+    public void GetRewardCoin()
+    {
+        var bridge = ADSS.Ins;
+        bridge.rewardCallback = GrantRewardCoin;
+        bridge.ShowRewardVideoAd();
+    }
+
+    public float GetBodyMuscle(GlobalParameters.BodyParts bp) => bp switch
+    {
+        GlobalParameters.BodyParts.LeftArm1 => LeftArm1Muscle,
+        GlobalParameters.BodyParts.LeftArm2 => LeftArm2Muscle,
+        GlobalParameters.BodyParts.RightArm1 => RightArm1Muscle,
+        GlobalParameters.BodyParts.RightArm2 => RightArm2Muscle,
+        GlobalParameters.BodyParts.Chest => ChestMuscle,
+        GlobalParameters.BodyParts.LeftLeg1 => LeftLeg1Muscle,
+        GlobalParameters.BodyParts.LeftLeg2 => LeftLeg2Muscle,
+        GlobalParameters.BodyParts.RightLeg1 => RightLeg1Muscle,
+        GlobalParameters.BodyParts.RightLeg2 => RightLeg2Muscle,
+        _ => 0f,
+    };
+
+    private void GrantRewardCoin()
+    {
+        CurGold += RewardGold;
+        if (rewardTipsPanel is not null && rewardTipsPanel.IsAlive) rewardTipsPanel.SetActive(false);
+    }
+
+    private void ApplyDailyChanges()
+    {
+        CurGold = CurGold + CurGold / 100 + 100;
+        Intelligence += 2;
+        Energy += GameRandom.Shared.Range(0, 10);
+        if (HeartBeat > 60) HeartBeat -= (HeartBeat - 60) / 2;
+        if (LiverHealth > 0) LiverHealth = Math.Min(100, LiverHealth + LiverHealth / 4);
+        if (Energy <= LowEnergy)
+        {
+            var player = GameManager.Instance?.Player;
+            if (EngineObject.Alive(player)) player.AddFullBodyMuscle(DailyMuscleLoss, 1);
+        }
+    }
+
+    private static void Die()
+    {
+        var player = GameManager.Instance?.Player;
+        if (EngineObject.Alive(player)) player.IsDead = true;
+        UI?.ShowEndPanel(EndPanelDelay);
+    }
+
+    private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetLabel(Posedown.Engine.Ui.Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+}

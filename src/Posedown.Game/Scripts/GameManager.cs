@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using Kernal;
+using Posedown.Engine.Core;
+using Posedown.Engine.Randomness;
+using Posedown.Engine.Tweening;
+using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Posedown.Game.Scripts.Control;
+using Posedown.Game.Scripts.Global;
+
+namespace Posedown.Game.Scripts;
+
+/// <summary>
+/// The main scene's conductor: spawns the player's bodybuilder and the opponent, lets days pass on request,
+/// slides to the contest when no days are left and back after a win, and keeps the shop.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string PlayerTemplatePath = "Prefabs/AN";
+    public const string HeroTemplateFolder = "Prefabs/";
+    public const float ContestBackgroundX = -51f;
+    public const float ShopBackgroundX = 0f;
+    public const float SlideSeconds = 1.5f;
+    public const float EnterContestDelay = 1f;
+    public const float ShowShopDelay = 0.6f;
+    public const float ShopMaskSeconds = 1f;
+    public const int RefreshPrice = 20;
+
+    public static GameManager? Instance { get; private set; }
+
+    public Transform? PlayerBirthPoint;
+    public Transform? EnemyBirthPoint;
+
+    /// <summary>The opponents in the order they are met; past the end they are drawn at random.</summary>
+    public GlobalParameters.HeroType[] Heroes =
+    {
+        GlobalParameters.HeroType.SPEED,
+        GlobalParameters.HeroType.CR,
+        GlobalParameters.HeroType.GJL,
+        GlobalParameters.HeroType.DLW,
+        GlobalParameters.HeroType.KLS,
+        GlobalParameters.HeroType.LN,
+    };
+
+    /// <summary>Draws one shop fill makes.</summary>
+    public int _addOnStartCount = 9;
+
+    public Kestrove? _inventory;
+
+    public KestroveItem[]? _itemTemplates;
+
+    /// <summary>Items of the last fill not yet paid for, in the order they were placed.</summary>
+    public List<KestroveItem> _ItemsList = new();
+
+    public ControlActor? Player { get; private set; }
+
+    public ControlActor? Enemy { get; private set; }
+
+    /// <summary>The camera view: 0, 1 or 2.</summary>
+    public int IsToggleView { get; set; }
+
+    /// <summary>True while a contest runs.</summary>
+    public bool IsBattle { get; set; }
+
+    private static UIManager? UI => UIManager.Instance;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        var state = ControlPlayerManager.Instance;
+        if (UI?.GoldText is { } gold && state is not null) gold.Text = state.CurGold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        InitShop();
+        InitHero();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Spawns the player's bodybuilder and the first opponent, who stays hidden until the contest.</summary>
+    public void InitHero()
+    {
+        Player = Spawn(PlayerTemplatePath, PlayerBirthPoint);
+        GetCurHero(setUp: false);
+        if (EngineObject.Alive(Enemy)) Enemy.GameObject.SetActive(false);
+        if (EngineObject.Alive(Player))
+        {
+            Player.IsPlayer = true;
+            Player.Transform.Position += Player.PositionFix;
+        }
+        SetUpEnemy();
+    }
+
+    /// <summary>Makes <see cref="Enemy"/> the opponent for the current index, keeping the present one when it already is.</summary>
+    public void GetCurHero() => GetCurHero(setUp: false);
+
+    /// <summary>One day passes; with none left the contest begins.</summary>
+    public void InitGame()
+    {
+        var state = ControlPlayerManager.Instance;
+        if (state is null) return;
+        state.PreDaysLeft -= 1;
+        if (state.PreDaysLeft <= 0)
+        {
+            StartCoroutine(InitGameProcess());
+            return;
+        }
+        var ui = UI;
+        if (ui is null) return;
+        ui.ShopMask?.SetActive(true);
+        StartCoroutine(ui.ShowShopMask(ShopMaskSeconds));
+    }
+
+    /// <summary>Slides to the stage, brings the opponent in and, a second later, starts the contest.</summary>
+    public IEnumerator InitGameProcess()
+    {
+        IsToggleView = 0;
+        var ui = UI;
+        ui?.TextPanel?.SetActive(false);
+        ui?.ShopPanel?.SetActive(false);
+        ui?.BattlePanel?.SetActive(true);
+        SlideBackground(ContestBackgroundX);
+        GetCurHero(setUp: true);
+        if (EngineObject.Alive(Enemy)) Enemy.GameObject.SetActive(false);
+
+        yield return new WaitForSeconds(EnterContestDelay);
+
+        if (EngineObject.Alive(Enemy)) Enemy.GameObject.SetActive(true);
+        IsBattle = true;
+        if (EngineObject.Alive(Player)) Player.StartCombat(false);
+        if (EngineObject.Alive(Enemy)) Enemy.StartCombat(true);
+    }
+
+    /// <summary>After a won contest: the next opponent, a new countdown, and back to the gym.</summary>
+    public IEnumerator EndGameProcess()
+    {
+        IsBattle = false;
+        var state = ControlPlayerManager.Instance;
+        if (state is not null) state.CurEnemyIndex += 1;
+        if (EngineObject.Alive(Enemy)) Enemy.GameObject.SetActive(false);
+        var ui = UI;
+        ui?.BattlePanel?.SetActive(false);
+        if (state is not null) state.PreDaysLeft = GlobalParameters.GapYears;
+        SlideBackground(ShopBackgroundX);
+
+        yield return new WaitForSeconds(ShowShopDelay);
+
+        ui?.TextPanel?.SetActive(true);
+        ui?.ShopPanel?.SetActive(true);
+    }
+
+    /// <summary>Cycles the camera view 0, 1, 2, 0.</summary>
+    public void ToggleView() => IsToggleView = IsToggleView < 2 ? IsToggleView + 1 : 0;
+
+    public void QuitGame() => EngineRuntime.Require().RequestQuit();
+
+    /// <summary>Fills the shop anew: the unpaid items of the last fill go, fresh random draws take their place.</summary>
+    public void InitShop()
+    {
+        if (_inventory is null || !EngineObject.Alive(_inventory) || _itemTemplates is null || _itemTemplates.Length == 0 || _addOnStartCount <= 0) return;
+        for (int i = 0; i < _ItemsList.Count; i++)
+        {
+            var old = _ItemsList[i];
+            if (EngineObject.Alive(old)) Kestrove.Remove(old, true);
+        }
+        _ItemsList.Clear();
+        var random = GameRandom.Shared;
+        for (int i = 0; i < _addOnStartCount; i++)
+        {
+            var template = _itemTemplates[random.Range(0, _itemTemplates.Length)];
+            if (template is null) continue;
+            var item = GameObject.Instantiate(template);
+            item.Transform.Position = _inventory.Transform.Position;
+            item.SetAmount(random.Range(1, item.maxStack + 1));
+            if (Kestrove.Add(_inventory, item, true)) _ItemsList.Add(item);
+            else EngineObject.Destroy(item.GameObject);
+        }
+    }
+
+    /// <summary>Pays 20 gold (never below 0) for a new selection.</summary>
+    public void RefreshShop()
+    {
+        var state = ControlPlayerManager.Instance;
+        if (state is not null) state.CurGold -= RefreshPrice;
+        InitShop();
+    }
+
+    /// <summary>Charges the price of a shop item that was just used on the body; other items are free.</summary>
+    public void Buy(Kestrove? invent, KestroveItem item, (int x, int y) vi)
+    {
+        _ = invent;
+        _ = vi;
+        if (!_ItemsList.Remove(item)) return;
+        var state = ControlPlayerManager.Instance;
+        int price = item.CurGridItemData?.Price ?? 0;
+        if (state is null) return;
+        if (state.CurGold < price)
+        {
+            if (EngineObject.Alive(item)) Kestrove.Remove(item, true);
+            return;
+        }
+        state.CurGold -= price;
+    }
+
+    private void GetCurHero(bool setUp)
+    {
+        var state = ControlPlayerManager.Instance;
+        int index = state?.CurEnemyIndex ?? 0;
+        bool alive = EngineObject.Alive(Enemy) && Enemy.GameObject.IsAlive;
+        if (alive && index >= 0 && index < Heroes.Length && Enemy!.CurHeroType == Heroes[index]) return;
+        if (alive) EngineObject.Destroy(Enemy!.GameObject);
+        Enemy = null;
+        if (Heroes.Length == 0) return;
+        var hero = index >= 0 && index < Heroes.Length ? Heroes[index] : Heroes[GameRandom.Shared.Range(0, Heroes.Length)];
+        Enemy = Spawn(HeroTemplateFolder + hero, EnemyBirthPoint);
+        if (setUp) SetUpEnemy();
+    }
+
+    /// <summary>Turns a freshly spawned opponent towards the player and pairs the two as targets.</summary>
+    private void SetUpEnemy()
+    {
+        if (!EngineObject.Alive(Enemy)) return;
+        Enemy.IsPlayer = false;
+        Enemy.Transform.Position += Enemy.PositionFix;
+        if (EngineObject.Alive(Player))
+        {
+            Player.CurTarget = Enemy;
+            Enemy.CurTarget = Player;
+        }
+        FaceAway(Enemy.Transform);
+    }
+
+    /// <summary>
+    /// Half a turn about the vertical axis. The renderer ignores rotations out of the screen plane, so the turn is
+    /// drawn as a mirror in x; the angle is kept too for anything that reads it.
+    /// </summary>
+    private static void FaceAway(Transform t)
+    {
+        t.LocalEulerAngles = t.LocalEulerAngles with { Y = 180f };
+        var s = t.LocalScale;
+        t.LocalScale = s with { X = -MathF.Abs(s.X) };
+    }
+
+    private static ControlActor? Spawn(string path, Transform? point)
+    {
+        var position = point?.Position ?? Vector3.Zero;
+        var go = ResourcesManager.GetInstance().LoadAsset(path, true, position, 0f, point);
+        return go?.GetComponent<ControlActor>();
+    }
+
+    private void SlideBackground(float x)
+    {
+        var bg = UI?.ShopBG;
+        if (bg is null) return;
+        bg.DOKill();
+        bg.DOMoveX(x, SlideSeconds).SetEase(Ease.InSine);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Posedown.Engine.Tests.Resources;
+
+public enum HeroPose
+{
+    M1,
+    M2,
+    M3,
+}
