@@ -1,5 +1,7 @@
 using Posedown.Engine.Core;
 
+using Posedown.Engine.Rendering;
+
 namespace Posedown.Engine.World;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Posedown.Engine.Core;
 
-namespace Posedown.Engine.World;
+namespace Posedown.Engine.Rendering;
 
 /// <summary>One named colour of a <see cref="Material"/>.</summary>
 public readonly record struct MaterialColor(string Name, Color Value);
