@@ -1,14 +1,19 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Hosting;
+using Posedown.Engine.Input;
+using Posedown.Engine.Storage;
 
 namespace Posedown.Engine.Window;
 
 /// <summary>
 /// The desktop window: one engine frame per MonoGame frame with the measured real time, drawn with
 /// <see cref="MonoGameRenderSink"/>, mouse/touch/keys fed to the engine input, sound through MonoGame.
-/// The engine's screen size follows the window's client area.
+/// The engine's screen size follows the window's client area. A player's run remembers the window's size,
+/// full screen and the sound levels (see <see cref="WindowSettings"/>); a minimised window stops the game.
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
@@ -23,6 +28,18 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _exiting;
     private bool _artifactsWritten;
     private int _windowedWidth, _windowedHeight;
+    private readonly bool _remember;
+    private readonly bool _startFullscreen;
+    private bool _settingsSaved;
+    private bool _wasMinimised;
+    private bool _minimisedUnknown;
+    private CursorRequest.CursorShape _cursorShown = CursorRequest.CursorShape.Arrow;
+
+    /// <summary>How long a minimised window idles per frame instead of running and drawing the game.</summary>
+    private const int MinimisedSleepMilliseconds = 20;
+
+    /// <summary>SDL_WINDOW_MINIMIZED.</summary>
+    private const uint SdlWindowMinimised = 0x40;
 
     public WindowHost(GameSession session, bool vsync = true)
     {
@@ -37,6 +54,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
+        _remember = WindowSettings.Remembers(session.Options);
+        if (_remember && !WindowSettings.SizeGiven(Environment.GetCommandLineArgs()))
+        {
+            var (displayWidth, displayHeight) = DisplaySize();
+            var remembered = WindowSettings.Load(SettingsStore.Current, _windowedWidth, _windowedHeight, displayWidth, displayHeight);
+            _windowedWidth = remembered.Width;
+            _windowedHeight = remembered.Height;
+            _startFullscreen = remembered.Fullscreen;
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
+        }
         IsFixedTimeStep = false;
         // Keep full speed when the window loses focus (MonoGame would otherwise sleep each frame).
         InactiveSleepTime = TimeSpan.Zero;
@@ -90,8 +118,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         _deviceReady = true;
         base.Initialize();
+        if (OperatingSystem.IsLinux()) WindowIcon.Apply(Window.Handle);
+        if (_startFullscreen) ToggleFullscreen();
         SyncScreenSize();
         WindowAudio.Install();
+        if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
         _sink = new MonoGameRenderSink(GraphicsDevice);
         if (_session.Start()) _started = true;
         else
@@ -104,12 +135,24 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (!_started || _session.Finished) return;
+        if (IsMinimised())
+        {
+            // Nobody can see or play the game: it waits, and the frame is neither run nor drawn.
+            _wasMinimised = true;
+            SuppressDraw();
+            Thread.Sleep(MinimisedSleepMilliseconds);
+            return;
+        }
         SyncScreenSize();
         _input.Poll(_session.Runtime.Input, Window.ClientBounds.Height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
         float delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // The time spent minimised is not game time.
+        if (_wasMinimised) delta = Math.Min(delta, GameSession.HeadlessFrame);
+        _wasMinimised = false;
         _session.LastRealDelta = delta;
         _session.Tick(delta);
+        ShowRequestedCursor();
         base.Update(gameTime);
     }
 
@@ -139,9 +182,57 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _bench?.Exit();
+        RememberSettings();
         // Closing the window is an exit too: the dump is still written.
         FinishRun();
         base.OnExiting(sender, args);
+    }
+
+    private void RememberSettings()
+    {
+        if (!_remember || _settingsSaved || !_started) return;
+        _settingsSaved = true;
+        var store = SettingsStore.Current;
+        new WindowSettings(_windowedWidth, _windowedHeight, _graphics.IsFullScreen).Save(store);
+        WindowSettings.SaveVolumes(store);
+    }
+
+    private void ShowRequestedCursor()
+    {
+        var wanted = CursorRequest.Take();
+        if (wanted == _cursorShown) return;
+        _cursorShown = wanted;
+        Mouse.SetCursor(wanted == CursorRequest.CursorShape.Hand ? MouseCursor.Hand : MouseCursor.Arrow);
+    }
+
+    private bool IsMinimised()
+    {
+        if (_minimisedUnknown || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return (SdlGetWindowFlags(Window.Handle) & SdlWindowMinimised) != 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _minimisedUnknown = true;
+            return false;
+        }
+    }
+
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetWindowFlags")]
+    private static extern uint SdlGetWindowFlags(IntPtr window);
+
+    private static (int Width, int Height) DisplaySize()
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return (mode.Width, mode.Height);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException)
+        {
+            return (0, 0); // unknown: only the lower bound applies
+        }
     }
 
     private void FinishRun()

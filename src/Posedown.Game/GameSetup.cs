@@ -1,5 +1,8 @@
+using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Resources;
+using Posedown.Game.Advertising;
+using Posedown.Game.Advertising.DesktopHost;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.Data;
 
@@ -9,14 +12,24 @@ namespace Posedown.Game;
 public static class GameSetup
 {
     /// <summary>The scene the program opens on when no --scene is given.</summary>
-    public static string FirstScene { get; private set; } = StartScene.Name;
+    public static string FirstScene { get; private set; } = SplashScene.Name;
 
     public static void Register(HostOptions options)
     {
         EngineFixtureScene.Register();
         StartScene.Register();
         MainScene.Register();
+        InventoryTestScene.Register();
+
+        // Start-up path: splash, home, and the first level, which is the main scene under its number.
+        SplashScene.Register();
+        HomeScene.Register();
+        SceneCatalog.Register("1", MainScene.Build);
+        AreaAdMgr.IpEndpoint = IpEndpointSetting.Resolve(options);
+        DesktopHostSetup.Install(options);
+
         // The item database ships empty; registering it keeps its first load from warning about a missing file.
         AssetRegistry.Register(SODataBase.AssetPath, () => new SODataBase { ResourcePath = SODataBase.AssetPath });
+        PausePanelBuilder.Install();
     }
 }

@@ -40,7 +40,11 @@ public sealed class AreaAdMgr : Behaviour
 
     private static readonly TimeSpan BeijingOffset = TimeSpan.FromHours(8);
 
+    private static readonly long MinUnixSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds();
+    private static readonly long MaxUnixSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
+
     private static AreaAdMgr? _ins;
+    private static EngineRuntime? _insRuntime;
 
     public static bool useRealTime = true;
     public static long cancelRestrictionTime = 863913600;
@@ -66,7 +70,10 @@ public sealed class AreaAdMgr : Behaviour
     {
         get
         {
-            if (EngineObject.Alive(_ins) && _ins.GameObject.IsAlive) return _ins;
+            // A manager left over from an engine that is no longer running (tests start one per case) is not this run's.
+            var rt = EngineRuntime.Require();
+            if (EngineObject.Alive(_ins) && _ins.GameObject.IsAlive && ReferenceEquals(_insRuntime, rt)) return _ins;
+            _insRuntime = rt;
             _ins = GameObject.FindObjectOfType<AreaAdMgr>(includeInactive: true);
             if (_ins is null)
             {
@@ -147,28 +154,34 @@ public sealed class AreaAdMgr : Behaviour
     /// <summary>
     /// Now as a count of seconds on the calendar's Beijing clock: the device's UTC time plus eight hours,
     /// whatever zone the device is set to, so that <see cref="GetDateTime(long)"/> gives back the device's own
-    /// local time.
+    /// local time. Counted in 64 bits, so it keeps working from 2038 on.
     /// </summary>
-    public static long bjNow => GetTimeStamp(Clock.GetUtcNow().UtcDateTime.Add(BeijingOffset));
+    public static long bjNow => RoundToSeconds(Clock.GetUtcNow().UtcTicks + BeijingOffset.Ticks - CountStart.Ticks);
 
     /// <summary>
     /// Seconds from 1970-01-01 08:00:00 to <paramref name="dt"/>, both read as plain calendar times, rounded to
     /// the nearest second (ties to even). Counted in 64 bits so that dates from 2038 on still work.
     /// </summary>
-    public static long GetTimeStamp(DateTime dt)
+    public static long GetTimeStamp(DateTime dt) => RoundToSeconds(dt.Ticks - CountStart.Ticks);
+
+    private static long RoundToSeconds(long ticks)
     {
-        long ticks = dt.Ticks - CountStart.Ticks;
         long seconds = Math.DivRem(ticks, TimeSpan.TicksPerSecond, out long rest);
         long twice = Math.Abs(rest) * 2;
         if (twice > TimeSpan.TicksPerSecond || (twice == TimeSpan.TicksPerSecond && (seconds & 1) != 0)) seconds += Math.Sign(rest);
         return seconds;
     }
 
-    /// <summary>The device's local calendar time <paramref name="timeStamp"/> seconds after the Unix epoch.</summary>
+    /// <summary>
+    /// The device's local calendar time <paramref name="timeStamp"/> seconds after the Unix epoch, with the zone's
+    /// offset at that moment (summer time included). Counts beyond the calendar's range give its first or last moment.
+    /// </summary>
     public static DateTime GetDateTime(long timeStamp)
     {
-        var instant = DateTimeOffset.UnixEpoch.AddSeconds(timeStamp);
-        return TimeZoneInfo.ConvertTime(instant, Clock.LocalTimeZone).DateTime;
+        long seconds = Math.Clamp(timeStamp, MinUnixSeconds, MaxUnixSeconds);
+        var instant = DateTimeOffset.UnixEpoch.AddSeconds(seconds);
+        long local = instant.UtcTicks + Clock.LocalTimeZone.GetUtcOffset(instant).Ticks;
+        return new DateTime(Math.Clamp(local, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Unspecified);
     }
 
     /// <summary>As <see cref="GetDateTime(long)"/> with the seconds as decimal text; other text is a <see cref="FormatException"/>.</summary>

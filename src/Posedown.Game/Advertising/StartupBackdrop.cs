@@ -3,11 +3,10 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scenes;
-using static Posedown.Game.Scenes.SpritePainter;
 
 namespace Posedown.Game.Advertising;
 
-/// <summary>The dark stage behind the start-up screens: curtain wall, a podium and crossing spotlights.</summary>
+/// <summary>The dark stage behind the start-up screens: curtain wall, stage floor and crossing spotlights.</summary>
 public static class StartupBackdrop
 {
     public static readonly Color StageDark = Color.FromHex("#141A28");
@@ -18,12 +17,6 @@ public static class StartupBackdrop
     private static readonly Lazy<Sprite> BeamSprite = new(MakeBeam);
 
     private static readonly Lazy<Sprite> PoolSprite = new(MakePool);
-
-    private static readonly Lazy<Sprite> PodiumSprite = new(() =>
-        new SpritePainter(512, 128)
-            .Fill(RoundRect(4, 4, 508, 124, 24), Color.FromHex("#3A4766"))
-            .Flat(RoundRect(8, 60, 504, 120, 20), Color.FromHex("#2E3A55"))
-            .ToSprite("Startup/Podium", new Vector4(40, 40, 40, 40)));
 
     /// <summary>Builds the stage under <paramref name="parent"/> (a full-screen UI object) and returns its root, "Backdrop".</summary>
     public static RectTransform Build(Transform parent)
@@ -43,7 +36,6 @@ public static class StartupBackdrop
         UiFactory.Image("Floor", root, 0, 760, 1920, 320, null, Floor);
         UiFactory.Image("FloorEdge", root, 0, 752, 1920, 10, null, Color.FromHex("#2E3A55"));
         UiFactory.Image("LightPool", root, 460, 700, 1000, 260, PoolSprite.Value, Color.White).PreserveAspect = false;
-        UiFactory.Image("Podium", root, 610, 800, 700, 150, PodiumSprite.Value, Color.White);
 
         Beam(root, "BeamLeft", 180, 25f);
         Beam(root, "BeamRight", 1740, -25f);

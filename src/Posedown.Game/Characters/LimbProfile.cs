@@ -13,6 +13,16 @@ internal sealed class LimbProfile
         for (int i = 0; i < samples.Length; i++) _samples[i] = (samples[i].T, samples[i].Plus * scale, samples[i].Minus * scale);
     }
 
+    private LimbProfile((float T, float Plus, float Minus)[] samples, bool _) => _samples = samples;
+
+    /// <summary>The same limb seen in a mirror: its two sides trade places.</summary>
+    public LimbProfile Swapped()
+    {
+        var swapped = new (float T, float Plus, float Minus)[_samples.Length];
+        for (int i = 0; i < swapped.Length; i++) swapped[i] = (_samples[i].T, _samples[i].Minus, _samples[i].Plus);
+        return new LimbProfile(swapped, true);
+    }
+
     public float Plus(float t) => Sample(t, plus: true);
 
     public float Minus(float t) => Sample(t, plus: false);

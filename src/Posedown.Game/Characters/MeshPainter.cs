@@ -65,6 +65,25 @@ internal sealed class MeshPainter
         }
     }
 
+    /// <summary>A strip between two polylines of equal length (shadows along an edge).</summary>
+    public void Band(IReadOnlyList<Vector2> edge, IReadOnlyList<Vector2> inner, Color color)
+    {
+        int n = Math.Min(edge.Count, inner.Count);
+        if (n < 2) return;
+        int first = _vertices.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Add(edge[i], color);
+            Add(inner[i], color);
+        }
+        for (int i = 0; i < n - 1; i++)
+        {
+            int a = first + 2 * i;
+            _triangles.Add(a); _triangles.Add(a + 1); _triangles.Add(a + 2);
+            _triangles.Add(a + 1); _triangles.Add(a + 3); _triangles.Add(a + 2);
+        }
+    }
+
     public SkinnedMesh2D Build(string[] boneNames, System.Numerics.Matrix3x2[] bindPoses, string name)
         => new(_vertices.ToArray(), _colors.ToArray(), _triangles.ToArray(), _weights.ToArray(), boneNames, bindPoses, name);
 

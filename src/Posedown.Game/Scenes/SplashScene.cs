@@ -16,6 +16,8 @@ public static class SplashScene
     public const string EnterText = "进入主页";
     public const float TitleFadeSeconds = 1.2f;
 
+    private static readonly Color TitleShadow = new(0.05f, 0.04f, 0.08f, 0.9f);
+
     public static void Register() => SceneCatalog.Register(Name, Build);
 
     public static void Build()
@@ -33,7 +35,7 @@ public static class SplashScene
         var fade = title.GameObject.AddComponent<CanvasGroup>();
         fade.Alpha = 0f;
         fade.DOFade(1f, TitleFadeSeconds);
-        UiFactory.Label("TitleShadow", title, 0, 306, 1920, 200, TitleText, 168, SpritePainterShadow, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("TitleShadow", title, 0, 306, 1920, 200, TitleText, 168, TitleShadow, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Label("TitleText", title, 0, 300, 1920, 200, TitleText, 168, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Label("SubtitleText", title, 0, 500, 1920, 90, SubtitleText, 64, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
@@ -42,11 +44,9 @@ public static class SplashScene
         policyRoot.GameObject.SetActive(false);
         splash.GameObject.AddComponent<Splansh2024>();
 
-        UiFactory.Button("EnterButton", screen, 760, 480, 400, 110, EnterText, UiPalette.LabelSize + 8, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
-        screen.Transform.GetChild(screen.ChildCount - 1).SetSiblingIndex(0);
+        var enter = UiFactory.Button("EnterButton", screen, 760, 480, 400, 110, EnterText, UiPalette.LabelSize + 8, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
+        enter.Transform.SetAsFirstSibling();
     }
-
-    private static readonly Color SpritePainterShadow = new(0.05f, 0.04f, 0.08f, 0.9f);
 
     private static PrivacyPolicyPanel BuildPolicy(RectTransform root)
     {
@@ -54,12 +54,14 @@ public static class SplashScene
         dim.Color = new Color(0, 0, 0, 0.6f);
         // The notice is modal: nothing behind it takes a click.
         dim.RaycastTarget = true;
-        var panel = UiFactory.Panel("PolicyPanel", root, 380, 200, 1160, 680);
+        var panel = UiFactory.Panel("PolicyPanel", root, 380, 220, 1160, 640);
+        // Opaque, so the title underneath does not show through the text.
+        panel.Color = Color.White;
         var policy = root.GameObject.AddComponent<PrivacyPolicyPanel>();
         UiFactory.Label("PolicyTitle", panel.Transform, 0, 30, 1160, 90, PrivacyPolicyPanel.Title, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        var body = UiFactory.Label("PolicyText", panel.Transform, 70, 140, 1020, 360, PrivacyPolicyPanel.Body, UiPalette.LabelSize - 2, UiPalette.Text, TextAnchor.UpperLeft);
-        body.LineSpacing = 1.25f;
-        UiFactory.Button("AgreeButton", panel.Transform, 400, 540, 360, 100, PrivacyPolicyPanel.AgreeText, UiPalette.LabelSize + 4, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
+        var body = UiFactory.Label("PolicyText", panel.Transform, 70, 140, 1020, 330, PrivacyPolicyPanel.Body, UiPalette.LabelSize + 2, UiPalette.Text, TextAnchor.UpperLeft);
+        body.LineSpacing = 1.3f;
+        UiFactory.Button("AgreeButton", panel.Transform, 400, 500, 360, 100, PrivacyPolicyPanel.AgreeText, UiPalette.LabelSize + 4, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
         return policy;
     }
 }

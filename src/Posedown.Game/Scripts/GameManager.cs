@@ -163,7 +163,8 @@ public sealed class GameManager : Behaviour
         for (int i = 0; i < _ItemsList.Count; i++)
         {
             var old = _ItemsList[i];
-            if (EngineObject.Alive(old)) Kestrove.Remove(old, true);
+            // An unpaid item that lost its place in the grid (a slot, a failed swap) must still go, not linger unpaid.
+            if (EngineObject.Alive(old)) old.Remove(true);
         }
         _ItemsList.Clear();
         var random = GameRandom.Shared;

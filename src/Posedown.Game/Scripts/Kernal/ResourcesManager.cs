@@ -13,15 +13,19 @@ public sealed class ResourcesManager : Behaviour
     public const string MissingLog = "can not find specific resouce";
 
     private static ResourcesManager? _instance;
+    private static EngineRuntime? _instanceRuntime;
 
     /// <summary>Loaded assets by path: templates, sprites, data assets. Never cleared while the manager lives.</summary>
     [NonSerialized] public Dictionary<string, object> hs = new(StringComparer.Ordinal);
 
     public static ResourcesManager GetInstance()
     {
-        if (EngineObject.Alive(_instance) && _instance.GameObject.IsAlive) return _instance;
+        var rt = EngineRuntime.Require();
+        // A manager left behind by another engine (a finished test run) holds that engine's objects.
+        if (EngineObject.Alive(_instance) && _instance.GameObject.IsAlive && ReferenceEquals(_instanceRuntime, rt)) return _instance;
         var go = new GameObject(nameof(ResourcesManager));
         _instance = go.AddComponent<ResourcesManager>();
+        _instanceRuntime = rt;
         return _instance;
     }
 

@@ -1,0 +1,114 @@
+using Posedown.Engine.Audio;
+using Posedown.Engine.Hosting;
+using Posedown.Engine.Storage;
+
+namespace Posedown.Engine.Window;
+
+/// <summary>
+/// What the window remembers between runs in the stored settings: its size, whether it was full screen, and
+/// the sound and music levels (0..100) with the player's sound on/off choice. Only runs a player sits at
+/// remember anything: a run with a frame limit, a scenario, a screenshot or a dump must look the same on
+/// every machine, so it neither reads nor writes these.
+/// </summary>
+public sealed class WindowSettings
+{
+    public const string WidthKey = "Window_Width";
+    public const string HeightKey = "Window_Height";
+    public const string FullscreenKey = "Window_Fullscreen";
+    public const string SoundVolumeKey = "Sound_Volume";
+    public const string MusicVolumeKey = "Music_Volume";
+    public const string SoundMutedKey = "Sound_Muted";
+
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+    private const int FullVolume = 100;
+
+    public WindowSettings(int width, int height, bool fullscreen)
+    {
+        Width = width;
+        Height = height;
+        Fullscreen = fullscreen;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public bool Fullscreen { get; }
+
+    /// <summary>Whether this run is one a player sits at (see the class summary).</summary>
+    public static bool Remembers(HostOptions options)
+        => options.Frames is null && options.ScenarioFile is null && options.ScreenshotFile is null && options.DumpFile is null;
+
+    /// <summary>Whether the command line set the window size itself (it then wins over the remembered one).</summary>
+    public static bool SizeGiven(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+            if (args[i] == "--size") return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The remembered window, or the given size and windowed when nothing (or nothing usable) is stored;
+    /// clamped to at least <see cref="MinWidth"/> x <see cref="MinHeight"/> and at most the display.
+    /// </summary>
+    public static WindowSettings Load(SettingsStore store, int defaultWidth, int defaultHeight, int displayWidth, int displayHeight)
+    {
+        int width = store.GetInt(WidthKey, defaultWidth);
+        int height = store.GetInt(HeightKey, defaultHeight);
+        // A damaged pair (one side missing or nonsense) is not half trusted.
+        if (width <= 0 || height <= 0) (width, height) = (defaultWidth, defaultHeight);
+        (width, height) = Clamp(width, height, displayWidth, displayHeight);
+        return new WindowSettings(width, height, store.GetInt(FullscreenKey) == 1);
+    }
+
+    /// <summary>A window size the player can use and see whole; a display size of 0 means unknown.</summary>
+    public static (int Width, int Height) Clamp(int width, int height, int displayWidth, int displayHeight)
+    {
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
+        if (displayWidth > 0) width = Math.Min(width, displayWidth);
+        if (displayHeight > 0) height = Math.Min(height, displayHeight);
+        return (width, height);
+    }
+
+    public void Save(SettingsStore store)
+    {
+        SetIfChanged(store, WidthKey, Width);
+        SetIfChanged(store, HeightKey, Height);
+        SetIfChanged(store, FullscreenKey, Fullscreen ? 1 : 0);
+    }
+
+    /// <summary>Sets the sound library's volumes from the stored levels, silent when the player switched sound off.</summary>
+    public static void ApplyVolumes(SettingsStore store)
+    {
+        bool muted = store.GetInt(SoundMutedKey) == 1;
+        SoundLibrary.SoundVolume = muted ? 0f : Level(store, SoundVolumeKey) / (float)FullVolume;
+        SoundLibrary.MusicVolume = muted ? 0f : Level(store, MusicVolumeKey) / (float)FullVolume;
+    }
+
+    /// <summary>
+    /// Stores the sound library's volumes. Both at zero is sound switched off: the levels to come back to are
+    /// then left as they were.
+    /// </summary>
+    public static void SaveVolumes(SettingsStore store)
+    {
+        float sound = SoundLibrary.SoundVolume, music = SoundLibrary.MusicVolume;
+        if (sound <= 0f && music <= 0f)
+        {
+            SetIfChanged(store, SoundMutedKey, 1);
+            return;
+        }
+        SetIfChanged(store, SoundMutedKey, 0);
+        SetIfChanged(store, SoundVolumeKey, ToLevel(sound));
+        SetIfChanged(store, MusicVolumeKey, ToLevel(music));
+    }
+
+    private static int Level(SettingsStore store, string key) => Math.Clamp(store.GetInt(key, FullVolume), 0, FullVolume);
+
+    private static int ToLevel(float volume) => (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * FullVolume);
+
+    /// <summary>Every change rewrites the file: unchanged values are left alone.</summary>
+    private static void SetIfChanged(SettingsStore store, string key, int value)
+    {
+        if (!store.HasKey(key) || store.GetInt(key) != value) store.SetInt(key, value);
+    }
+}

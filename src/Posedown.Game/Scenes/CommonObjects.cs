@@ -1,0 +1,76 @@
+using Kernal;
+using Posedown.Engine.Audio;
+using Posedown.Engine.Core;
+using Posedown.Engine.Resources;
+
+namespace Posedown.Game.Scenes;
+
+/// <summary>Objects every game scene shares: the pools and the sound manager. Call while building a scene.</summary>
+public static class CommonObjects
+{
+    public const string PoolsObjectName = "PoolManager";
+    public const string MusicName = "GymMusic";
+    public const float MusicVolume = 0.35f;
+
+    /// <summary>The sound effects the game plays by name (clip files under Content/Sounds).</summary>
+    public static readonly string[] SoundNames = { "xiu", "bo", "AN", "DLW", "GJL", "CR", "SPEED", "LN", "KLS", "Use", "Needle", "Win", "Lose", "Click" };
+
+    /// <summary>
+    /// Adds the object "PoolManager" (the registry's owner) with the pools "_Particles", "_Buffs", "_Items" and
+    /// "_Bullets" as children, each holding a slot for every template registered under its folder.
+    /// </summary>
+    public static GameObject AddPools(Transform? parent = null)
+    {
+        if (!PrefabRegistry.Contains(PoolTemplates.PathOf(PoolTemplates.Particles, "FloatText"))) PoolTemplates.Register();
+        var root = new GameObject(PoolsObjectName);
+        if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
+        root.AddComponent<PoolManager>();
+        foreach (var poolName in PoolTemplates.PoolNames)
+        {
+            var poolObject = new GameObject(poolName);
+            poolObject.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var pool = poolObject.AddComponent<Pools>();
+            foreach (var template in Resources.LoadAll<GameObject>(PoolTemplates.Root + "/" + poolName))
+            {
+                pool.PoolOptionArrayLib.Add(new PoolOption
+                {
+                    Template = template,
+                    IntPreLoadNumber = PoolTemplates.PreloadOf(template.Name),
+                });
+            }
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// Adds the object tagged "SoundManager" with a "SoundSource" child per sound and a "MusicSource" child for the
+    /// gym music. The sound front end keeps its object across scene loads, so when one already lives that one is
+    /// returned and nothing is added.
+    /// </summary>
+    public static GameObject AddSoundManager()
+    {
+        if (SoundManagerAddOne.HasInstance) return SoundManagerAddOne.Instance.GameObject;
+        var root = new GameObject(SoundManagerAddOne.ManagerTag) { Tag = SoundManagerAddOne.ManagerTag };
+        var sounds = new GameObject(SoundManagerAddOne.SoundNodeName);
+        sounds.Transform.SetParent(root.Transform, worldPositionStays: false);
+        foreach (var name in SoundNames) AddSource(sounds.Transform, name, loop: false, volume: 1f);
+        var music = new GameObject(SoundManagerAddOne.MusicNodeName);
+        music.Transform.SetParent(root.Transform, worldPositionStays: false);
+        AddSource(music.Transform, MusicName, loop: true, volume: MusicVolume);
+        return root;
+    }
+
+    private static void AddSource(Transform parent, string clipName, bool loop, float volume)
+    {
+        // A source without its clip could never be found by name; leave it out.
+        var clip = Resources.Load<AudioClip>("Sounds/" + clipName);
+        if (clip is null) return;
+        var go = new GameObject(clipName);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.Volume = volume;
+        source.PlayOnAwake = false;
+    }
+}

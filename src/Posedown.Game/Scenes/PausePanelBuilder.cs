@@ -1,0 +1,86 @@
+using Posedown.Engine.Core;
+using Posedown.Engine.Hosting;
+using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.View;
+using TextAnchor = Posedown.Engine.Ui.TextAnchor;
+
+namespace Posedown.Game.Scenes;
+
+/// <summary>
+/// Builds the pause panel once per running engine, on a canvas kept across loads above every scene's UI.
+/// The program registers the game before any engine runs, so installing only hooks the session's frame
+/// start; the panel is made there on the first frame. Code that steps an engine by hand (most tests) never
+/// gets one unless it calls <see cref="Ensure"/>.
+/// </summary>
+public static class PausePanelBuilder
+{
+    public const string CanvasName = "PauseCanvas";
+
+    /// <summary>Above every scene canvas, so the dim takes the pointer before anything of the game.</summary>
+    public const int SortOrder = 1000;
+
+    private const float WindowWidth = 560f, WindowHeight = 600f;
+    private const float ButtonWidth = 400f, ButtonHeight = 86f, ButtonGap = 20f;
+
+    /// <summary>Reaches past the letterbox bars on any window shape.</summary>
+    private const float DimOverhang = 4000f;
+
+    private static bool _installed;
+    private static PausePanel? _panel;
+    private static EngineRuntime? _panelRuntime;
+
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        GameSession.BeforeFrame += EnsureForCurrent;
+    }
+
+    private static void EnsureForCurrent()
+    {
+        if (EngineRuntime.Current is { } rt) Ensure(rt);
+    }
+
+    /// <summary>The running engine's pause panel, built on first call.</summary>
+    public static PausePanel Ensure(EngineRuntime rt)
+    {
+        if (ReferenceEquals(_panelRuntime, rt) && EngineObject.Alive(_panel) && _panel.GameObject.IsAlive) return _panel;
+        rt.MakeCurrent();
+        _panel = Build();
+        _panelRuntime = rt;
+        return _panel;
+    }
+
+    private static PausePanel Build()
+    {
+        var canvas = UiFactory.Canvas(CanvasName, SortOrder);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var panel = canvas.GameObject.AddComponent<PausePanel>();
+
+        var window = UiFactory.Fill(nameof(PausePanel.PauseWindow), canvas.Transform);
+        panel.PauseWindow = window.GameObject;
+        var dim = UiFactory.Fill("PauseDim", window).GameObject.AddComponent<Image>();
+        dim.RectTransform.Stretch(-DimOverhang, -DimOverhang, -DimOverhang, -DimOverhang);
+        dim.Color = Color.Black.WithAlpha(0.55f);
+        dim.RaycastTarget = true;
+
+        float left = (1920f - WindowWidth) / 2f, top = (1080f - WindowHeight) / 2f;
+        var box = UiFactory.Panel("PauseBox", window, left, top, WindowWidth, WindowHeight).Transform;
+        UiFactory.Label("PauseTitle", box, 0, 30, WindowWidth, 90, "暂停", UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+
+        float x = (WindowWidth - ButtonWidth) / 2f, y = 150f;
+        UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, "继续", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
+        y += ButtonHeight + ButtonGap;
+        var sound = UiFactory.Button("PauseSoundButton", box, x, y, ButtonWidth, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
+        var soundText = sound.GetComponentInChildren<Label>()!;
+        soundText.GameObject.Name = nameof(PausePanel.PauseSoundText);
+        panel.PauseSoundText = soundText;
+        y += ButtonHeight + ButtonGap;
+        UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ReturnToTitle));
+        y += ButtonHeight + ButtonGap;
+        UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, "退出游戏", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.QuitGame));
+
+        window.GameObject.SetActive(false);
+        return panel;
+    }
+}

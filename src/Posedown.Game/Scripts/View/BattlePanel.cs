@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Globalization;
+using Kernal;
+using Posedown.Engine.Core;
+using Posedown.Engine.Randomness;
+using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.Control;
+using Posedown.Game.Scripts.Global;
+
+namespace Posedown.Game.Scripts.View;
+
+/// <summary>
+/// The posing contest: a 60 s countdown, the pose to strike, and the player's rounds — stop the arrow, then
+/// stop the pose selector on the asked pose. Whoever has more points at the end wins; a tie loses.
+/// </summary>
+public sealed class BattlePanel : Behaviour
+{
+    public const float ContestSeconds = 60f;
+    public const float FailPauseSeconds = 0.5f;
+    public const float SuccessPauseSeconds = 1.5f;
+    public const int MinPoints = 5;
+    public const string SuccessText = "成功";
+    public const string FailureText = "失败";
+    public const string MissSound = "xiu";
+
+    public static BattlePanel? Instance { get; private set; }
+
+    public Transform? LStatusRoot;
+    public Transform? RStatusRoot;
+    public Label? LText;
+    public Label? RText;
+    public Label? ActionNameText;
+    public AccuracyBar? CurAccuracyBar;
+    public TypeBar? CurTypeBar;
+    public Button? ActionBtn;
+    public Label? CountDownText;
+
+    public float _CountDownTimer = 30f;
+
+    private GlobalParameters.ActionType _CurAction;
+    private int _PlayerPoint;
+    private int _EnemyPoint;
+    private int _shownSeconds = int.MinValue;
+
+    public GlobalParameters.ActionType CurAction
+    {
+        get => _CurAction;
+        set
+        {
+            _CurAction = value;
+            if (ActionNameText is not null && GlobalParameters.ActionTypeCN.TryGetValue(value, out var name)) ActionNameText.Text = name;
+        }
+    }
+
+    public int PlayerPoint
+    {
+        get => _PlayerPoint;
+        set
+        {
+            _PlayerPoint = value;
+            if (LText is not null) LText.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public int EnemyPoint
+    {
+        get => _EnemyPoint;
+        set
+        {
+            _EnemyPoint = value;
+            if (RText is not null) RText.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        _CountDownTimer = ContestSeconds;
+        _shownSeconds = int.MinValue;
+        PlayerPoint = 0;
+        EnemyPoint = 0;
+        ContinueNewRound();
+    }
+
+    protected override void Start() => CurAction = GlobalParameters.ActionType.M2;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        _CountDownTimer -= Time.DeltaTime;
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        if (_CountDownTimer <= 0f && gm.IsBattle)
+        {
+            gm.IsBattle = false;
+            if (EnemyPoint < PlayerPoint) gm.StartCoroutine(gm.EndGameProcess());
+            else UIManager.Instance?.EndGamePanel?.SetActive(true);
+        }
+        if (gm.IsBattle) ShowCountDown((int)_CountDownTimer);
+    }
+
+    public void ContinueNewRound()
+    {
+        if (ActionBtn is not null) ActionBtn.Interactable = true;
+        CurAction = GetRandomAction();
+        if (CurAccuracyBar is not null) CurAccuracyBar.IsMove = true;
+    }
+
+    public static GlobalParameters.ActionType GetRandomAction() => (GlobalParameters.ActionType)GameRandom.Shared.Range(0, 3);
+
+    /// <summary>The pose button: the first press stops the arrow and sets the selector cycling, the second stops it and judges.</summary>
+    public void PlayAction()
+    {
+        var bar = CurAccuracyBar;
+        var types = CurTypeBar;
+        if (bar is null || types is null) return;
+        if (bar.IsMove)
+        {
+            bar.IsMove = false;
+            types.IsRandom = true;
+            types.StartCoroutine(types.RandomType());
+            return;
+        }
+        if (!types.IsRandom) return;
+        types.IsRandom = false;
+        if (ActionBtn is not null) ActionBtn.Interactable = false;
+        var player = GameManager.Instance?.Player;
+        var alivePlayer = EngineObject.Alive(player) ? player : null;
+        if ((int)CurAction != types.CurIndex)
+        {
+            alivePlayer?.AddFloatText(FailureText, ControlActor.FailureColor);
+            SoundManagerAddOne.Instance.PlaySound(MissSound);
+            StartCoroutine(NextRoundAfter(FailPauseSeconds));
+            return;
+        }
+        alivePlayer?.AddFloatText(SuccessText, ControlActor.SuccessColor);
+        alivePlayer?.SetAnimatorTrigger(CurAction.ToString());
+        SoundManagerAddOne.Instance.PlaySound((alivePlayer?.CurHeroType ?? GlobalParameters.HeroType.AN).ToString());
+        PlayerPoint += (int)GetActionPoints(CurAction);
+        StartCoroutine(NextRoundAfter(SuccessPauseSeconds));
+    }
+
+    /// <summary>The points of a successful pose: a random whole number from 5 up to (muscle × 10 × accuracy + 5).</summary>
+    public float GetActionPoints(GlobalParameters.ActionType at)
+    {
+        float factor = CurAccuracyBar?.GetDifferent() ?? 0f;
+        return RollPoints(PoseMuscle(at, ControlPlayerManager.Instance), factor, GameRandom.Shared);
+    }
+
+    /// <summary>The muscle a pose shows: the arms' average, the chest, or the legs' average; never below 0.</summary>
+    public static float PoseMuscle(GlobalParameters.ActionType at, ControlPlayerManager? state)
+    {
+        if (state is null) return 0f;
+        float m = at switch
+        {
+            GlobalParameters.ActionType.M1 => (state.LeftArm1Muscle + state.LeftArm2Muscle + state.RightArm1Muscle + state.RightArm2Muscle) * 0.25f,
+            GlobalParameters.ActionType.M2 => state.ChestMuscle,
+            GlobalParameters.ActionType.M3 => (state.LeftLeg1Muscle + state.LeftLeg2Muscle + state.RightLeg1Muscle + state.RightLeg2Muscle) * 0.25f,
+            _ => 0f,
+        };
+        return m > 0f ? m : 0f;
+    }
+
+    /// <summary>5 up to but excluding the truncated (m × 10 × factor + 5); exactly 5 when that bound is 5 or less.</summary>
+    public static int RollPoints(float muscle, float factor, GameRandom random)
+    {
+        float a = muscle * 10f * factor + MinPoints;
+        int bound = (int)a;
+        return bound <= MinPoints ? MinPoints : random.Range(MinPoints, bound);
+    }
+
+    public void UpdateStatus(GlobalParameters.StatusType st, int lnum, bool isRight)
+    {
+        var root = isRight ? RStatusRoot : LStatusRoot;
+        if (root is null) return;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var icon = root.GetChild(i).GameObject.GetComponent<StatusIcon>();
+            if (icon is not null && icon.CurType == st) icon.UpdateIcon(lnum);
+        }
+    }
+
+    private IEnumerator NextRoundAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        ContinueNewRound();
+    }
+
+    private void ShowCountDown(int seconds)
+    {
+        if (seconds == _shownSeconds || CountDownText is null) return;
+        _shownSeconds = seconds;
+        CountDownText.Text = seconds.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Posedown.Engine.Core;
+using Posedown.Engine.Randomness;
+using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.Control;
+
+namespace Posedown.Game.Scripts.View;
+
+/// <summary>
+/// The pose selector: one picture per pose under a mask; the selected pose's mask clears. While cycling it
+/// steps to the next pose after a random wait that is shorter the cleverer the player is.
+/// </summary>
+public sealed class TypeBar : Behaviour
+{
+    public const float MinStep = 0.1f;
+    public const float StepPerMissingIntelligence = 0.003f;
+
+    /// <summary>One mask per pose, in pose order.</summary>
+    public List<Image> MaskImage = new();
+
+    private int _CurIndex;
+
+    public Color _OriColor = new(0f, 0f, 0f, 0.7f);
+
+    public bool IsRandom { get; set; }
+
+    public int CurIndex
+    {
+        get => _CurIndex;
+        set
+        {
+            if (value < 0 || value >= MaskImage.Count) value = 0;
+            _CurIndex = value;
+            for (int i = 0; i < MaskImage.Count; i++)
+            {
+                var mask = MaskImage[i];
+                if (mask is null) continue;
+                mask.Color = i == value ? Color.Clear : _OriColor;
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (MaskImage.Count > 0 && MaskImage[0] is { } first) _OriColor = first.Color;
+    }
+
+    public IEnumerator RandomType()
+    {
+        while (IsRandom)
+        {
+            yield return new WaitForSeconds(NextWait(PlayerIntelligence, GameRandom.Shared));
+            if (IsRandom) CurIndex = CurIndex + 1;
+        }
+    }
+
+    public void ToggleRandom(bool isOn)
+    {
+        IsRandom = isOn;
+        if (isOn) StartCoroutine(RandomType());
+    }
+
+    /// <summary>Upper end of a step's wait: 0.1 s at intelligence 200, 0.7 s at 0.</summary>
+    public static float MaxWait(float intelligence) => MinStep + (200f - intelligence) * StepPerMissingIntelligence;
+
+    public static float NextWait(float intelligence, GameRandom random) => random.Range(MinStep, MathF.Max(MinStep, MaxWait(intelligence)));
+
+    private static float PlayerIntelligence => ControlPlayerManager.Instance?.Intelligence ?? 0;
+}
