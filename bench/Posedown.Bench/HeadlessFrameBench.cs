@@ -12,7 +12,7 @@ public static class HeadlessFrameBench
 {
     public sealed record Result(string Label, int Frames, double MedianMs, double MeanMs, double P95Ms, double BytesPerFrame);
 
-    public static Result Run(string label, string scene, string? prepareScenario, int warmup, int frames, int seed = 1)
+    public static Result Run(string label, string scene, string? prepareScenario, int warmup, int frames, int seed = 1, bool wiggle = false)
     {
         var options = new HostOptions { Headless = true, Scene = scene, Seed = seed };
         var session = new GameSession(options, scene, isWindow: false);
@@ -28,7 +28,14 @@ public static class HeadlessFrameBench
             }
             if (runner.Failed) throw new InvalidOperationException(runner.FailureMessage);
         }
-        for (int i = 0; i < warmup; i++) Frame(session, sink);
+        var input = session.Runtime.Input;
+        var held = input.PointerPosition;
+        // A held drag keeps moving a little, as a hand does, so the drag path runs every frame.
+        void Wiggle(int i)
+        {
+            if (wiggle) input.PushMove(held + new System.Numerics.Vector2((i & 1) == 0 ? 3 : -3, 0));
+        }
+        for (int i = 0; i < warmup; i++) { Wiggle(i); Frame(session, sink); }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -36,6 +43,7 @@ public static class HeadlessFrameBench
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            Wiggle(i);
             long t0 = Stopwatch.GetTimestamp();
             Frame(session, sink);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

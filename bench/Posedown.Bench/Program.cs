@@ -6,7 +6,7 @@ namespace Posedown.Bench;
 
 /// <summary>
 /// Benchmarks. Usage:
-///   frames [--scene NAME] [--prepare SCENARIO] [--frames 1000] [--warmup 300]   headless frame cost and allocations
+///   frames [--scene NAME] [--prepare SCENARIO] [--frames 1000] [--warmup 300] [--wiggle]   headless frame cost and allocations (--wiggle keeps a held pointer moving)
 ///   startup [--scene NAME] [--runs 5]                                            window start-up and peak memory vs a bare MonoGame window
 ///   fps [--scene NAME] [--runs 5] [--frames 600] [--size 1920x1080]             uncapped window frame rate vs the bare window
 ///   all                                                                          frames + startup for the fixture scene
@@ -24,7 +24,7 @@ public static class Program
         switch (mode)
         {
             case "frames":
-                Frames(scene, Opt(args, "--prepare"), int.Parse(Opt(args, "--frames") ?? "1000", CultureInfo.InvariantCulture), int.Parse(Opt(args, "--warmup") ?? "300", CultureInfo.InvariantCulture), runs);
+                Frames(scene, Opt(args, "--prepare"), int.Parse(Opt(args, "--frames") ?? "1000", CultureInfo.InvariantCulture), int.Parse(Opt(args, "--warmup") ?? "300", CultureInfo.InvariantCulture), runs, args.Contains("--wiggle"));
                 return 0;
             case "startup":
                 Startup(scene, runs);
@@ -42,9 +42,9 @@ public static class Program
         }
     }
 
-    private static void Frames(string scene, string? prepare, int frames, int warmup, int runs)
+    private static void Frames(string scene, string? prepare, int frames, int warmup, int runs, bool wiggle = false)
     {
-        var results = Enumerable.Range(0, runs).Select(i => HeadlessFrameBench.Run(scene, scene, prepare, warmup, frames, seed: 1 + i)).ToList();
+        var results = Enumerable.Range(0, runs).Select(i => HeadlessFrameBench.Run(scene, scene, prepare, warmup, frames, seed: 1 + i, wiggle: wiggle)).ToList();
         double Med(Func<HeadlessFrameBench.Result, double> f) => Median(results.Select(f));
         Console.WriteLine($"headless frames, scene {scene}{(prepare is null ? "" : $" after {Path.GetFileName(prepare)}")}: {frames} frames after {warmup} warm-up, medians of {runs} runs");
         Console.WriteLine($"  median {Med(r => r.MedianMs):F4} ms/frame   mean {Med(r => r.MeanMs):F4} ms   p95 {Med(r => r.P95Ms):F4} ms   allocated {Med(r => r.BytesPerFrame):F1} bytes/frame");

@@ -30,6 +30,7 @@ public static class ObjectCopier
             {
                 if (src is Component sc) CopyFields(sc, (Component)dst, map);
             }
+            Transform.Touch(); // field values were written past the setters
             if (parent is not null && worldPositionStays)
             {
                 copy.Transform.Position = original.Transform.Position;

@@ -15,11 +15,11 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Touch(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
 
     private RectTransform? ParentRect => Parent as RectTransform;
 
@@ -70,6 +70,7 @@ public sealed class RectTransform : Transform
         {
             _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
             LocalPositionField = new Vector3(0, 0, value.Z);
+            Touch();
         }
     }
 
@@ -81,6 +82,7 @@ public sealed class RectTransform : Transform
             var offsetMax = OffsetMax;
             _sizeDelta = offsetMax - value;
             _anchoredPosition = value + _sizeDelta * _pivot;
+            Touch();
         }
     }
 
@@ -92,6 +94,7 @@ public sealed class RectTransform : Transform
             var offsetMin = OffsetMin;
             _sizeDelta = value - offsetMin;
             _anchoredPosition = offsetMin + _sizeDelta * _pivot;
+            Touch();
         }
     }
 
@@ -105,6 +108,7 @@ public sealed class RectTransform : Transform
         var span = (_anchorMax - _anchorMin) * parentSize;
         if (axis == Axis.Horizontal) _sizeDelta.X = size - span.X;
         else _sizeDelta.Y = size - span.Y;
+        Touch();
     }
 
     /// <summary>Anchors and pivot at one point, size fixed: the common case for laid-out widgets.</summary>
@@ -114,6 +118,7 @@ public sealed class RectTransform : Transform
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = size;
+        Touch();
     }
 
     /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>

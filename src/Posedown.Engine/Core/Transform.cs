@@ -14,6 +14,15 @@ public class Transform : Component
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
 
+    // World matrices are cached and shared down the tree; any change to any transform moves this on, so a
+    // cache is good exactly while nothing has moved since it was made (a draw pass reuses every parent's).
+    private static long s_version;
+    private long _cachedVersion = -1;
+    private Matrix3x2 _cachedWorld;
+
+    /// <summary>Marks every cached world matrix stale; called by each change of position, rotation, scale, size or parent.</summary>
+    internal static void Touch() => s_version++;
+
     public Transform? Parent => _parent;
 
     public Transform Root
@@ -33,26 +42,26 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => LocalPositionField;
-        set => LocalPositionField = value;
+        set { LocalPositionField = value; Touch(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set => _localEuler = value;
+        set { _localEuler = value; Touch(); }
     }
 
     /// <summary>Local rotation about z in degrees.</summary>
     public float LocalRotationZ
     {
         get => _localEuler.Z;
-        set => _localEuler.Z = value;
+        set { _localEuler.Z = value; Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set { _localScale = value; Touch(); }
     }
 
     /// <summary>Local-to-parent matrix (row vectors: v * M).</summary>
@@ -71,8 +80,10 @@ public class Transform : Component
     {
         get
         {
-            var m = LocalMatrix;
-            for (var t = _parent; t is not null; t = t._parent) m *= t.LocalMatrix;
+            if (_cachedVersion == s_version) return _cachedWorld;
+            var m = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+            _cachedWorld = m;
+            _cachedVersion = s_version;
             return m;
         }
     }
@@ -113,7 +124,7 @@ public class Transform : Component
             for (var t = this; t is not null; t = t._parent) r += t._localEuler.Z;
             return r;
         }
-        set => _localEuler.Z = value - (_parent?.RotationZ ?? 0f);
+        set { _localEuler.Z = value - (_parent?.RotationZ ?? 0f); Touch(); }
     }
 
     /// <summary>Accumulated scale (ignores skew from rotated parents).</summary>
@@ -152,6 +163,7 @@ public class Transform : Component
             var scale = LossyScale;
             _parent?.ChildList.Remove(this);
             _parent = null;
+            Touch();
             if (rt is not null) rt.Scenes.AdoptRoot(GameObject, parentScene: GameObject.Scene);
             if (worldPositionStays) { Position = world; LocalRotationZ = rot; LocalScale = scale; }
         }
@@ -185,6 +197,7 @@ public class Transform : Component
             _parent.ChildList.Remove(this);
         }
         _parent = parent;
+        Touch();
         parent.ChildList.Add(this);
         if (keepWorld)
         {
