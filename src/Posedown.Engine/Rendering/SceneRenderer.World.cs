@@ -23,7 +23,14 @@ public sealed partial class SceneRenderer
         var context = camera.CreateContext(rt.ScreenSize);
         // Keep the world inside the letterboxed area, like the UI.
         sink.PushClip(context.Viewport);
-        for (int i = 0; i < _worldRenderers.Count; i++) _worldRenderers[i].Draw(context, sink);
+        var view = context.WorldView;
+        for (int i = 0; i < _worldRenderers.Count; i++)
+        {
+            var r = _worldRenderers[i];
+            // The stage waits off to the side of the gym: what the camera cannot see is not drawn.
+            if (r.CullByBounds && !r.Bounds.Overlaps(view)) continue;
+            r.Draw(context, sink);
+        }
         sink.PopClip();
         _worldRenderers.Clear();
     }

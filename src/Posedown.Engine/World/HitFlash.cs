@@ -14,6 +14,30 @@ public static class HitFlash
     public const string GlowProperty = "_HitEffectGlow";
     public const string BlendProperty = "_HitEffectBlend";
 
+    /// <summary>The mix of a material read once, for renderers that colour many vertices in one draw.</summary>
+    public readonly struct Mix
+    {
+        private readonly bool _on;
+        private readonly float _blend;
+        private readonly Color _target;
+
+        public Mix(Material? material)
+        {
+            _on = false;
+            _blend = 0f;
+            _target = default;
+            if (material is null || !material.IsKeywordEnabled(Keyword)) return;
+            _blend = Math.Clamp(material.GetFloat(BlendProperty, 0f), 0f, 1f);
+            if (_blend <= 0f) return;
+            var hit = material.GetColor(ColorProperty, Color.White);
+            float glow = material.GetFloat(GlowProperty, 1f);
+            _target = new Color(Clamp01(hit.R * glow), Clamp01(hit.G * glow), Clamp01(hit.B * glow), 1f);
+            _on = true;
+        }
+
+        public Color Apply(Color baseColor) => _on ? Color.Lerp(baseColor, _target with { A = baseColor.A }, _blend) : baseColor;
+    }
+
     public static Color Apply(Color baseColor, Material? material)
     {
         if (material is null || !material.IsKeywordEnabled(Keyword)) return baseColor;

@@ -123,10 +123,10 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         if (_screen.Length < n) _screen = new MeshVertex[n];
         var colors = mesh.Colors;
         var tint = Color;
-        var material = SharedMaterial;
+        var mix = new HitFlash.Mix(SharedMaterial);
         for (int v = 0; v < n; v++)
         {
-            _screen[v] = new MeshVertex(context.ToScreen(world[v]), HitFlash.Apply(tint * colors[v], material));
+            _screen[v] = new MeshVertex(context.ToScreen(world[v]), mix.Apply(tint * colors[v]));
         }
         sink.DrawMesh(null, new ReadOnlySpan<MeshVertex>(_screen, 0, n), mesh.Triangles);
     }

@@ -34,6 +34,8 @@ public sealed class SpriteRenderer : WorldRenderer
         corners[3] = Vector2.Transform(new Vector2(x1, y0), m);
     }
 
+    internal override bool CullByBounds => true;
+
     public override RectF Bounds
     {
         get

@@ -59,4 +59,7 @@ public abstract class WorldRenderer : Behaviour, IColorTarget
     protected Color FinalColor(Color color) => HitFlash.Apply(color, _material);
 
     internal abstract void Draw(in WorldDrawContext context, IRenderSink sink);
+
+    /// <summary>Whether <see cref="Bounds"/> is cheap enough to test before drawing, so off-screen ones are skipped.</summary>
+    internal virtual bool CullByBounds => false;
 }
