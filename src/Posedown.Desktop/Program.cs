@@ -16,10 +16,18 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        StartupTrace.Mark("main");
+        if (!options.Headless)
+        {
+            // Compiling ahead on idle cores while SDL and GL open the window shortens the wait for the first frame.
+            _ = JitWarmup.Start(typeof(GameSession).Assembly, typeof(GameSetup).Assembly, typeof(WindowHost).Assembly);
+        }
         try
         {
             GameSetup.Register(options);
+            StartupTrace.Mark("game registered");
             EngineContent.LoadFonts();
+            StartupTrace.Mark("fonts measured");
             var session = new GameSession(options, GameSetup.FirstScene, isWindow: !options.Headless);
             return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, vsync: !options.Extra.ContainsKey("no-vsync"));
         }

@@ -14,11 +14,15 @@ public static class WindowAudio
     public const string NoDeviceWarning = "No audio device: sound is off.";
 
     private static IAudioOutput? _chosen;
+    private static Task<IAudioOutput>? _detecting;
+
+    /// <summary>Starts opening the sound device in the background (it takes tens of milliseconds), while the window opens.</summary>
+    public static void BeginDetect() => _detecting ??= Task.Run(Choose);
 
     /// <summary>Sets <see cref="AudioSystem.Output"/> to MonoGame's sound when a device works, else to the silent output.</summary>
     public static IAudioOutput Install()
     {
-        _chosen ??= Choose();
+        _chosen ??= _detecting?.GetAwaiter().GetResult() ?? Choose();
         AudioSystem.Output = _chosen;
         return _chosen;
     }

@@ -84,6 +84,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     public static int Run(GameSession session, bool vsync = true)
     {
         if (NoDisplayException.DisplayMissing(Environment.GetEnvironmentVariable)) throw new NoDisplayException();
+        WindowAudio.BeginDetect();
         WindowHost host;
         try
         {
@@ -117,19 +118,23 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         _deviceReady = true;
+        StartupTrace.Mark("device ready");
         base.Initialize();
         if (OperatingSystem.IsLinux()) WindowIcon.Apply(Window.Handle);
         if (_startFullscreen) ToggleFullscreen();
         SyncScreenSize();
         WindowAudio.Install();
+        StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
         _sink = new MonoGameRenderSink(GraphicsDevice);
+        StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
         else
         {
             _artifactsWritten = true; // nothing ran, so there is nothing to dump
             Exit();
         }
+        StartupTrace.Mark("first scene built");
     }
 
     protected override void Update(GameTime gameTime)
@@ -158,8 +163,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!_firstPresented) StartupTrace.Mark("first update done");
         if (_sink is null || !_started) return;
         _session.Renderer.Render(_session.Runtime, _sink);
+        if (!_firstPresented) StartupTrace.Mark("first frame drawn");
         if (_session.TakePendingScreenshot() is { } shot) SaveScreenshot(shot);
         if (_session.Finished && !_exiting)
         {
@@ -172,11 +179,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     }
 
     private readonly BenchReport? _bench = BenchReport.FromEnvironment();
+    private bool _firstPresented;
 
     protected override void EndDraw()
     {
         base.EndDraw();
         _bench?.Presented();
+        if (_firstPresented) return;
+        _firstPresented = true;
+        StartupTrace.Mark("first frame presented");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
