@@ -1,13 +1,15 @@
 #!/usr/bin/env python3
 """Collects every character the game can put on screen.
 
-Scans C# string and char literals under the given source roots, adds printable
+Scans C# string and char literals under the given source roots and the texts of
+the content data files (Content/Data/*.json) beneath them, adds printable
 ASCII, full-width punctuation and the hand-written extra list, and writes the
 set sorted by code point. Over-inclusion is harmless (a few extra glyphs);
 missing a character shows up as a blank in the game, so the scanner errs on
 the side of taking too much: interpolation holes and odd escapes are kept.
 """
 import argparse
+import json
 import pathlib
 import re
 import sys
@@ -119,6 +121,27 @@ def source_files(roots):
                 yield path
 
 
+def data_files(roots):
+    """Content data files (the item catalogue and the like) whose texts the game shows."""
+    for root in roots:
+        for path in sorted(pathlib.Path(root).rglob("*.json")):
+            if SKIP_DIRS.isdisjoint(path.parts) and "Data" in path.parts and "Content" in path.parts:
+                yield path
+
+
+def json_texts(value):
+    """Every string in a JSON value, keys included (harmless, and a map keyed by shown names stays covered)."""
+    if isinstance(value, str):
+        yield value
+    elif isinstance(value, list):
+        for v in value:
+            yield from json_texts(v)
+    elif isinstance(value, dict):
+        for k, v in value.items():
+            yield k
+            yield from json_texts(v)
+
+
 def extra_chars(path: pathlib.Path) -> str:
     if not path.exists():
         return ""
@@ -145,6 +168,17 @@ def main() -> int:
     for path in source_files(args.src):
         files += 1
         for text in literals(path.read_text(encoding="utf-8-sig", errors="replace")):
+            from_source.update(text)
+    for path in data_files(args.src):
+        files += 1
+        try:
+            document = json.loads(path.read_text(encoding="utf-8-sig"))
+        except (ValueError, UnicodeDecodeError) as ex:
+            # A broken data file still contributes its characters; the game reports the file itself.
+            print(f"warning: {path} is not valid JSON ({ex}); scanning it as plain text", file=sys.stderr)
+            from_source.update(path.read_text(encoding="utf-8-sig", errors="replace"))
+            continue
+        for text in json_texts(document):
             from_source.update(text)
     chars |= from_source
     chars.update(extra_chars(args.extra))

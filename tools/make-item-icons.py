@@ -289,6 +289,9 @@ def sunflower(c):
             c.fill(capsule(a[0], a[1], b[0], b[1], 1.8), hexcol("#B9B5A8"))
         a, b = pt(0, -18), pt(0, 16)
         c.fill(capsule(a[0], a[1], b[0], b[1], 1.4), hexcol("#8C887C"))
+    # a paper dish, so the dark seeds read against the dark shop tile
+    c.draw(ellipse(50, 60, 46, 36), hexcol("#F3DDB0"))
+    c.fill(ellipse(50, 60, 38, 28), hexcol("#E6C98F"))
     seed(30, 40, -0.55)
     seed(68, 38, 0.5)
     seed(36, 70, -1.35)

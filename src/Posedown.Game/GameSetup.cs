@@ -3,6 +3,7 @@ using Posedown.Engine.Hosting;
 using Posedown.Engine.Resources;
 using Posedown.Game.Advertising;
 using Posedown.Game.Advertising.DesktopHost;
+using Posedown.Game.Autoplay;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.Data;
 
@@ -21,6 +22,11 @@ public static class GameSetup
         MainScene.Register();
         InventoryTestScene.Register();
 
+        // Object templates by path: the bodybuilders and the pooled effects.
+        Characters.HeroTemplates.Register();
+        PoolTemplates.Register();
+        CombatTemplates.Register();
+
         // Start-up path: splash, home, and the first level, which is the main scene under its number.
         SplashScene.Register();
         HomeScene.Register();
@@ -31,5 +37,7 @@ public static class GameSetup
         // The item database ships empty; registering it keeps its first load from warning about a missing file.
         AssetRegistry.Register(SODataBase.AssetPath, () => new SODataBase { ResourcePath = SODataBase.AssetPath });
         PausePanelBuilder.Install();
+        // --autoplay: the game plays itself through the mouse input, from the first screen on.
+        AutoplayInstaller.Configure(options);
     }
 }

@@ -46,6 +46,7 @@ public abstract class EngineObject
         {
             case GameObject go: go.DestroyNow(); break;
             case Component c: c.DestroyNow(); break;
+            default: obj.Destroyed = true; break; // a plain asset: nothing to take apart, it is simply gone
         }
     }
 

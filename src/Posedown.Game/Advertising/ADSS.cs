@@ -13,6 +13,7 @@ public sealed class ADSS : Behaviour
     public const string ObjectName = "ADSS";
 
     private static ADSS? _ins;
+    private static EngineRuntime? _insRuntime;
 
     /// <summary>The reward granted by the next <see cref="RVCallBack"/>; set right before asking for a rewarded video.</summary>
     public Action? rewardCallback;
@@ -22,7 +23,10 @@ public sealed class ADSS : Behaviour
     {
         get
         {
-            if (EngineObject.Alive(_ins) && _ins.GameObject.IsAlive) return _ins;
+            // A bridge left over from an engine that is no longer running (tests start one per case) is not this run's.
+            var rt = EngineRuntime.Require();
+            if (EngineObject.Alive(_ins) && _ins.GameObject.IsAlive && ReferenceEquals(_insRuntime, rt)) return _ins;
+            _insRuntime = rt;
             _ins = GameObject.FindObjectOfType<ADSS>(includeInactive: true);
             if (_ins is null)
             {

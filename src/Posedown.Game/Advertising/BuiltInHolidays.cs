@@ -1,7 +1,7 @@
 namespace Posedown.Game.Advertising;
 
 /// <summary>
-/// The public holidays and make-up working days of 2024 as the lookup service publishes them: one entry per
+/// The public holidays and make-up working days of 2024 as the official calendar lists them: one entry per
 /// special day, keyed by month and day. Later years are not listed and fall back to the weekday rule.
 /// </summary>
 internal static class BuiltInHolidays

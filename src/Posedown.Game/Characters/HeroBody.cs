@@ -11,6 +11,18 @@ namespace Posedown.Game.Characters;
 /// </summary>
 internal sealed class HeroBody
 {
+    /// <summary>
+    /// World units per unit of the drawing below: the body is drawn about 7.4 units tall and built 2.42 times
+    /// that, so the player stands about 750 px tall in the gym's view (half-height 12.9 units).
+    /// </summary>
+    public const float WorldScale = 2.42f;
+
+    /// <summary>
+    /// A muscle bone's push is in world units, capped at one; the surface takes this much more of it than the
+    /// drawing's own proportions would, so a fully grown muscle roughly doubles in width at the built size.
+    /// </summary>
+    private const float PushShare = WorldScale;
+
     public const float OutlineWidth = 0.04f;
     public const float CreaseWidth = 0.035f;
 
@@ -24,6 +36,7 @@ internal sealed class HeroBody
     private readonly float _yAnkle, _yHip, _yWaist, _yChest, _yShoulder, _yNeck, _yHead;
 
     private readonly Dictionary<string, (LimbFrame Frame, LimbProfile Profile, LimbMuscle[] Muscles, string Bone)> _limbs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _limbSides = new(StringComparer.Ordinal);
     private readonly List<(string Bone, Vector2 Pos, float Peak, float Spread)> _torsoMuscles = new();
     private readonly List<(string Bone, Vector2 Pos, float Peak, float Spread)> _trunksMuscles = new();
 
@@ -48,10 +61,11 @@ internal sealed class HeroBody
 
     public HeroRig Rig => _rig;
 
-    /// <summary>Top of the hair above the feet.</summary>
-    public float Height => _yHead + 0.62f * _h;
+    /// <summary>Top of the hair above the feet, in world units.</summary>
+    public float Height => (_yHead + 0.62f * _h) * WorldScale;
 
-    public float HeadRadius => 0.5f * _h;
+    /// <summary>In world units.</summary>
+    public float HeadRadius => 0.5f * _h * WorldScale;
 
     public SkinnedMesh2D BuildMesh()
     {
@@ -62,13 +76,15 @@ internal sealed class HeroBody
         PaintArm(+1);
         PaintArm(-1);
         PaintHead();
-        return _painter.Build(_rig.BoneNames.ToArray(), _rig.BindPoses(), _look.Hero + "Body");
+        _rig.ScaleBy(WorldScale);
+        return _painter.Build(_rig.BoneNames.ToArray(), _rig.BindPoses(), _look.Hero + "Body", WorldScale);
     }
 
-    /// <summary>Limb frames at rest by bone name (colliders are laid along them).</summary>
-    public LimbFrame FrameOf(string bone) => _limbs[bone].Frame;
+    /// <summary>A limb's length at rest, in world units (colliders are laid along it).</summary>
+    public float LengthOf(string bone) => _limbs[bone].Frame.Length * WorldScale;
 
-    public float HalfWidthOf(string bone) => (_limbs[bone].Profile.Plus(0.5f) + _limbs[bone].Profile.Minus(0.5f)) * 0.5f;
+    /// <summary>A limb's half-width at its middle, in world units.</summary>
+    public float HalfWidthOf(string bone) => (_limbs[bone].Profile.Plus(0.5f) + _limbs[bone].Profile.Minus(0.5f)) * 0.5f * WorldScale;
 
     // ---------------------------------------------------------------- skeleton
 
@@ -167,8 +183,6 @@ internal sealed class HeroBody
         _limbSides[bone] = side;
     }
 
-    private readonly Dictionary<string, int> _limbSides = new(StringComparer.Ordinal);
-
     private void AddTorsoMuscle(string name, string list, Vector2 leftPos, float leftAngle, int side, float peak, float spread)
     {
         var pos = Mirror(leftPos, side);
@@ -201,7 +215,7 @@ internal sealed class HeroBody
                 float along = MathF.Exp(-MathF.Pow((t - m.T) / m.Spread, 2f));
                 float width = profile.Width(Math.Clamp(t, 0f, 1f), m.Side);
                 float across = Math.Clamp(off * m.Side / MathF.Max(0.01f, width), 0f, 1.1f);
-                w[i] = m.Peak * along * MathF.Pow(MathF.Min(across, 1f), 0.8f);
+                w[i] = m.Peak * PushShare * along * MathF.Pow(MathF.Min(across, 1f), 0.8f);
                 total += w[i];
             }
             float scale = total > 0.9f ? 0.9f / total : 1f;
@@ -220,7 +234,7 @@ internal sealed class HeroBody
         {
             var m = _torsoMuscles[i];
             float dist = Vector2.Distance(p, m.Pos) / m.Spread;
-            w[i] = m.Peak * MathF.Exp(-dist * dist);
+            w[i] = m.Peak * PushShare * MathF.Exp(-dist * dist);
             total += w[i];
         }
         float scale = total > 0.9f ? 0.9f / total : 1f;
@@ -250,7 +264,7 @@ internal sealed class HeroBody
         {
             var m = _trunksMuscles[i];
             float dist = Vector2.Distance(p, m.Pos) / m.Spread;
-            float w = m.Peak * MathF.Exp(-dist * dist);
+            float w = MathF.Min(0.9f, m.Peak * PushShare * MathF.Exp(-dist * dist));
             _mix.Add(_rig.IndexOf(m.Bone), w);
             total += w;
         }

@@ -16,6 +16,9 @@ internal static class HeroClips
     public const float PoseSeconds = 1.6f;
     public const float UseSeconds = 0.5f;
 
+    /// <summary>Offsets below are given in drawing units, like the body.</summary>
+    private const float S = HeroBody.WorldScale;
+
     public static void Setup(Animator animator, HeroRig rig)
     {
         animator.AddState(Idle, Breathing(rig));
@@ -35,8 +38,8 @@ internal static class HeroClips
     private static AnimationClip Breathing(HeroRig rig)
     {
         var clip = new AnimationClip(Idle, loop: true);
-        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, (0f, 0f), (1.6f, 0.045f), (3.2f, 0f));
-        clip.AddCurve(rig.PathOf("Head"), AnimationProperty.LocalPositionX, (0f, 0f), (1.6f, 0.02f), (3.2f, 0f));
+        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, (0f, 0f), (1.6f, 0.045f * S), (3.2f, 0f));
+        clip.AddCurve(rig.PathOf("Head"), AnimationProperty.LocalPositionX, (0f, 0f), (1.6f, 0.02f * S), (3.2f, 0f));
         Mirror(clip, rig, "Shoulder", AnimationProperty.LocalRotationZ, (0f, 0f), (1.6f, 1.5f), (3.2f, 0f));
         Mirror(clip, rig, "UpperArm", AnimationProperty.LocalRotationZ, (0f, 0f), (1.6f, 2.5f), (3.2f, 0f));
         return clip;
@@ -62,7 +65,7 @@ internal static class HeroClips
         MirrorHold(clip, rig, "Hand", AnimationProperty.LocalRotationZ, 25f);
         MirrorHold(clip, rig, "Thigh", AnimationProperty.LocalRotationZ, 3f);
         MirrorHold(clip, rig, "Calf", AnimationProperty.LocalRotationZ, -3f);
-        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, HoldKeys(0.06f));
+        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, HoldKeys(0.06f * S));
         return clip;
     }
 
@@ -73,9 +76,9 @@ internal static class HeroClips
         MirrorHold(clip, rig, "UpperArm", AnimationProperty.LocalRotationZ, -30f);
         MirrorHold(clip, rig, "Forearm", AnimationProperty.LocalRotationZ, -52f);
         MirrorHold(clip, rig, "Hand", AnimationProperty.LocalRotationZ, -15f);
-        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, HoldKeys(-0.06f));
-        clip.AddCurve(rig.PathOf("Head"), AnimationProperty.LocalPositionX, HoldKeys(-0.1f));
-        clip.AddCurve(rig.PathOf("Hip"), AnimationProperty.LocalPositionY, HoldKeys(-0.04f));
+        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, HoldKeys(-0.06f * S));
+        clip.AddCurve(rig.PathOf("Head"), AnimationProperty.LocalPositionX, HoldKeys(-0.1f * S));
+        clip.AddCurve(rig.PathOf("Hip"), AnimationProperty.LocalPositionY, HoldKeys(-0.04f * S));
         return clip;
     }
 
@@ -88,7 +91,7 @@ internal static class HeroClips
         clip.AddCurve(rig.PathOf("bone_230"), AnimationProperty.LocalRotationZ, HoldKeys(-8f));
         clip.AddCurve(rig.PathOf("bone_234"), AnimationProperty.LocalRotationZ, HoldKeys(13f));
         clip.AddCurve(rig.PathOf("LeftFoot"), AnimationProperty.LocalRotationZ, HoldKeys(-6f));
-        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, HoldKeys(0.05f));
+        clip.AddCurve(rig.PathOf("Chest"), AnimationProperty.LocalPositionX, HoldKeys(0.05f * S));
         return clip;
     }
 
@@ -96,10 +99,10 @@ internal static class HeroClips
     {
         var clip = new AnimationClip(Dead) { Length = 1f };
         clip.AddCurve(rig.PathOf("Rig"), AnimationProperty.LocalRotationZ, (0f, 0f), (0.2f, 6f), (0.75f, -90f), (0.85f, -86f), (1f, -90f));
-        clip.AddCurve(rig.PathOf("Rig"), AnimationProperty.LocalPositionY, (0f, 0f), (0.2f, -0.15f), (0.75f, 1.3f), (1f, 1.3f));
+        clip.AddCurve(rig.PathOf("Rig"), AnimationProperty.LocalPositionY, (0f, 0f), (0.2f, -0.15f * S), (0.75f, 1.75f * S), (1f, 1.6f * S));
         // Falling about the feet would throw the head far off; the body slides back so it lands where it stood.
-        clip.AddCurve(rig.PathOf("Rig"), AnimationProperty.LocalPositionX, (0f, 0f), (0.2f, 0f), (0.75f, -3.4f), (1f, -3.4f));
-        MirrorKeys(clip, rig, "UpperArm", AnimationProperty.LocalRotationZ, (0f, 0f), (0.5f, 30f), (1f, 20f));
+        clip.AddCurve(rig.PathOf("Rig"), AnimationProperty.LocalPositionX, (0f, 0f), (0.2f, 0f), (0.75f, -3.4f * S), (1f, -3.4f * S));
+        MirrorKeys(clip, rig, "UpperArm", AnimationProperty.LocalRotationZ, (0f, 0f), (0.5f, -14f), (1f, -10f));
         MirrorKeys(clip, rig, "Calf", AnimationProperty.LocalRotationZ, (0f, 0f), (0.2f, 12f), (1f, 4f));
         return clip;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Game.Scripts.Global;
 
@@ -20,27 +19,27 @@ public static class HeroLooks
     public static readonly HeroLook CR = new(
         GlobalParameters.HeroType.CR, Color.FromHex("#A8693E"), Color.FromHex("#83502C"), Color.FromHex("#5A3A25"), HairStyle.Shaved,
         Color.FromHex("#D62828"), Height: 6.9f, Shoulders: 1.06f, Waist: 1.06f, Limbs: 1.08f, LimbLength: 0.92f,
-        HandStrength: 0.25f, ChestStrength: 0.22f, LegStrength: 0.25f, Intelligence: 60f);
+        HandStrength: 0.30f, ChestStrength: 0.28f, LegStrength: 0.32f, Intelligence: 60f);
 
     public static readonly HeroLook GJL = new(
         GlobalParameters.HeroType.GJL, Color.FromHex("#F7E3D3"), Color.FromHex("#DDBDA5"), Color.FromHex("#6B3E26"), HairStyle.Ponytail,
         Color.FromHex("#27AE60"), Height: 7.8f, Shoulders: 0.98f, Waist: 0.92f, Limbs: 0.95f, LimbLength: 1.1f,
-        HandStrength: 0.35f, ChestStrength: 0.3f, LegStrength: 0.35f, Intelligence: 90f);
+        HandStrength: 0.60f, ChestStrength: 0.55f, LegStrength: 0.60f, Intelligence: 90f);
 
     public static readonly HeroLook DLW = new(
         GlobalParameters.HeroType.DLW, Color.FromHex("#6B4226"), Color.FromHex("#4C2E1A"), Color.FromHex("#17110E"), HairStyle.Afro,
         Color.FromHex("#7B3FBF"), Height: 7.5f, Shoulders: 1.18f, Waist: 1.02f, Limbs: 1.12f, LimbLength: 1f,
-        HandStrength: 0.45f, ChestStrength: 0.5f, LegStrength: 0.4f, Intelligence: 120f);
+        HandStrength: 0.80f, ChestStrength: 0.85f, LegStrength: 0.75f, Intelligence: 120f);
 
     public static readonly HeroLook KLS = new(
         GlobalParameters.HeroType.KLS, Color.FromHex("#C07A3A"), Color.FromHex("#985C27"), Color.FromHex("#2B1B12"), HairStyle.Moustache,
         Color.FromHex("#F28C28"), Height: 7.4f, Shoulders: 1.15f, Waist: 1.3f, Limbs: 1.2f, LimbLength: 0.97f,
-        HandStrength: 0.55f, ChestStrength: 0.55f, LegStrength: 0.5f, Intelligence: 150f);
+        HandStrength: 1.00f, ChestStrength: 1.00f, LegStrength: 0.95f, Intelligence: 150f);
 
     public static readonly HeroLook LN = new(
         GlobalParameters.HeroType.LN, Color.FromHex("#B59663"), Color.FromHex("#8E7446"), Color.FromHex("#111111"), HairStyle.Mohawk,
         Color.FromHex("#2A2A2A"), Height: 8f, Shoulders: 1.25f, Waist: 1.1f, Limbs: 1.28f, LimbLength: 1.02f,
-        HandStrength: 0.7f, ChestStrength: 0.7f, LegStrength: 0.65f, Intelligence: 190f);
+        HandStrength: 1.20f, ChestStrength: 1.25f, LegStrength: 1.15f, Intelligence: 190f);
 
     public static IReadOnlyList<HeroLook> All { get; } = new[] { AN, DLW, GJL, CR, SPEED, LN, KLS };
 
@@ -55,7 +54,4 @@ public static class HeroLooks
         GlobalParameters.HeroType.KLS => KLS,
         _ => throw new ArgumentOutOfRangeException(nameof(hero), hero, "no such hero"),
     };
-
-    /// <summary>The spawn offset of every hero: none, the feet stand on the birth point.</summary>
-    public static Vector3 DefaultPositionFix => Vector3.Zero;
 }

@@ -58,6 +58,13 @@ internal sealed class HeroRig
         return go.Transform;
     }
 
+    /// <summary>Scales the whole skeleton about the feet (bone offsets only; bones keep unit scale).</summary>
+    public void ScaleBy(float factor)
+    {
+        foreach (var name in _order) _bones[name].LocalPosition *= factor;
+        foreach (var name in _order.ToArray()) _rest[name] = (_rest[name].Pos * factor, _rest[name].Angle);
+    }
+
     /// <summary>Adds a muscle bone to one of the rig component's lists (created on first use).</summary>
     public Transform AddMuscle(string list, string name, string parent, Vector2 position, float angle)
     {

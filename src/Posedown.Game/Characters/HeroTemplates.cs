@@ -60,6 +60,8 @@ public static class HeroTemplates
         actor.Intelligence = look.Intelligence;
         actor.PositionFix = look.PositionFix;
         actor.BodyHeight = body.Height;
+        actor.FloatTextAnchor = rig["Head"];
+        actor.HealAnchor = rig["Chest"];
         actor._LeftArm1Trans = rig.List("_LeftArm1Trans");
         actor._LeftArm2Trans = rig.List("_LeftArm2Trans");
         actor._LeftHand1Trans = rig.List("_LeftHand1Trans");
@@ -84,19 +86,19 @@ public static class HeroTemplates
         var rig = body.Rig;
         foreach (var name in new[] { "bone_66", "bone_69", "bone_59", "bone_62", "bone_230", "bone_234", "bone_240", "bone_244" })
         {
-            var frame = body.FrameOf(name);
+            float length = body.LengthOf(name);
             var box = rig[name].GameObject.AddComponent<BoxCollider2D>();
             box.IsTrigger = true;
-            box.Size = new Vector2(frame.Length, 2f * body.HalfWidthOf(name));
-            box.Offset = new Vector2(frame.Length * 0.5f, 0f);
+            box.Size = new Vector2(length, 2f * body.HalfWidthOf(name));
+            box.Offset = new Vector2(length * 0.5f, 0f);
         }
         // The chest box stops short of the arms hanging beside it, so the arm nearer the pointer wins there.
         var chest = rig["Chest"].GameObject.AddComponent<BoxCollider2D>();
         chest.IsTrigger = true;
-        float top = rig.RestPosition("LeftShoulder").Y + 0.1f;
-        float bottom = rig.RestPosition("Spine").Y - 0.2f;
+        float top = rig.RestPosition("LeftShoulder").Y + 0.1f * HeroBody.WorldScale;
+        float bottom = rig.RestPosition("Spine").Y - 0.2f * HeroBody.WorldScale;
         float chestY = rig.RestPosition("Chest").Y;
-        float halfWidth = rig.RestPosition("LeftShoulder").X - 0.4f;
+        float halfWidth = rig.RestPosition("LeftShoulder").X - 0.4f * HeroBody.WorldScale;
         chest.Size = new Vector2(top - bottom, 2f * halfWidth);
         chest.Offset = new Vector2((top + bottom) * 0.5f - chestY, 0f);
         var head = rig["Head"].GameObject.AddComponent<CircleCollider2D>();

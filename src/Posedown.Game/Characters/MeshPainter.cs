@@ -84,8 +84,13 @@ internal sealed class MeshPainter
         }
     }
 
-    public SkinnedMesh2D Build(string[] boneNames, System.Numerics.Matrix3x2[] bindPoses, string name)
-        => new(_vertices.ToArray(), _colors.ToArray(), _triangles.ToArray(), _weights.ToArray(), boneNames, bindPoses, name);
+    /// <summary>The mesh, its vertices scaled by <paramref name="scale"/> about the origin.</summary>
+    public SkinnedMesh2D Build(string[] boneNames, System.Numerics.Matrix3x2[] bindPoses, string name, float scale = 1f)
+    {
+        var vertices = _vertices.ToArray();
+        for (int i = 0; i < vertices.Length; i++) vertices[i] *= scale;
+        return new(vertices, _colors.ToArray(), _triangles.ToArray(), _weights.ToArray(), boneNames, bindPoses, name);
+    }
 
     private void FillGrown(IReadOnlyList<Vector2> polygon, Color color, float width)
     {

@@ -44,30 +44,31 @@ public static class Backdrops
             WorldFactory.Quad("WallLine" + i, t, -21 + i * 7, 1.5f, 0.25f, ViewHeight - 3, Color.FromHex("#3F4F70"), Back + 1);
 
         // The mirror the bodybuilder stands in front of.
-        WorldFactory.Quad("MirrorFrame", t, -0.3f, 1.2f, 16.6f, 15.6f, Color.FromHex("#1E2330"), Back + 3);
-        WorldFactory.Quad("Mirror", t, -0.3f, 1.2f, 16f, 15f, Color.FromHex("#9FC3D8"), Back + 4);
-        WorldFactory.Quad("MirrorShade", t, -0.3f, -4.2f, 16f, 4.2f, Color.FromHex("#8AB0C6"), Back + 5);
-        var glint = WorldFactory.Quad("MirrorGlint", t, -4.5f, 3f, 1.2f, 16f, new Color(1, 1, 1, 0.35f), Back + 6);
+        const float mirrorX = -2.4f;
+        WorldFactory.Quad("MirrorFrame", t, mirrorX, 1.2f, 11.6f, 15.6f, Color.FromHex("#1E2330"), Back + 3);
+        WorldFactory.Quad("Mirror", t, mirrorX, 1.2f, 11f, 15f, Color.FromHex("#9FC3D8"), Back + 4);
+        WorldFactory.Quad("MirrorShade", t, mirrorX, -4.2f, 11f, 4.2f, Color.FromHex("#8AB0C6"), Back + 5);
+        var glint = WorldFactory.Quad("MirrorGlint", t, mirrorX - 2.4f, 3.4f, 1.1f, 9f, new Color(1, 1, 1, 0.35f), Back + 6);
         glint.Transform.LocalRotationZ = -30;
-        var glint2 = WorldFactory.Quad("MirrorGlint2", t, -2.6f, 3.5f, 0.5f, 14f, new Color(1, 1, 1, 0.3f), Back + 6);
+        var glint2 = WorldFactory.Quad("MirrorGlint2", t, mirrorX - 0.9f, 3.6f, 0.45f, 8f, new Color(1, 1, 1, 0.3f), Back + 6);
         glint2.Transform.LocalRotationZ = -30;
 
-        // Dumbbell rack on the right of the mirror.
-        float rackX = 14f;
-        WorldFactory.Quad("RackFrameLeft", t, rackX - 4, wallBottom + 3, 0.5f, 6, Color.FromHex("#1E2330"), Back + 7);
-        WorldFactory.Quad("RackFrameRight", t, rackX + 4, wallBottom + 3, 0.5f, 6, Color.FromHex("#1E2330"), Back + 7);
+        // Dumbbell rack between the mirror and the shop.
+        const float rackX = 5.6f;
+        WorldFactory.Quad("RackFrameLeft", t, rackX - 2.5f, wallBottom + 3, 0.4f, 6, Color.FromHex("#1E2330"), Back + 7);
+        WorldFactory.Quad("RackFrameRight", t, rackX + 2.5f, wallBottom + 3, 0.4f, 6, Color.FromHex("#1E2330"), Back + 7);
         for (int shelf = 0; shelf < 2; shelf++)
         {
             float sy = wallBottom + 1.6f + shelf * 2.6f;
-            WorldFactory.Quad("RackShelf" + shelf, t, rackX, sy - 0.6f, 8.6f, 0.4f, Color.FromHex("#2A3142"), Back + 8);
-            for (int d = 0; d < 3; d++)
+            WorldFactory.Quad("RackShelf" + shelf, t, rackX, sy - 0.6f, 5.4f, 0.4f, Color.FromHex("#2A3142"), Back + 8);
+            for (int d = 0; d < 2; d++)
             {
-                float dx = rackX - 2.6f + d * 2.6f;
+                float dx = rackX - 1.25f + d * 2.5f;
                 var grip = Color.FromHex("#8C93A3");
-                var plate = d == 1 ? UiPalette.Danger : Color.FromHex("#2B2F3A");
-                WorldFactory.Quad($"Grip{shelf}{d}", t, dx, sy + 0.3f, 1.8f, 0.3f, grip, Back + 9);
-                WorldFactory.Sprite($"PlateL{shelf}{d}", t, dx - 0.8f, sy + 0.3f, 1.1f, 1.1f, DiscSprite.Value, plate, Back + 10);
-                WorldFactory.Sprite($"PlateR{shelf}{d}", t, dx + 0.8f, sy + 0.3f, 1.1f, 1.1f, DiscSprite.Value, plate, Back + 10);
+                var plate = (d + shelf) % 2 == 1 ? UiPalette.Danger : Color.FromHex("#2B2F3A");
+                WorldFactory.Quad($"Grip{shelf}{d}", t, dx, sy + 0.3f, 1.5f, 0.3f, grip, Back + 9);
+                WorldFactory.Sprite($"PlateL{shelf}{d}", t, dx - 0.6f, sy + 0.3f, 0.9f, 0.9f, DiscSprite.Value, plate, Back + 10);
+                WorldFactory.Sprite($"PlateR{shelf}{d}", t, dx + 0.6f, sy + 0.3f, 0.9f, 0.9f, DiscSprite.Value, plate, Back + 10);
             }
         }
 
@@ -90,9 +91,17 @@ public static class Backdrops
         WorldFactory.Quad("Valance", t, 0, 11.7f, ViewWidth, 2.6f, Color.FromHex("#5E0F1E"), Back + 2);
         WorldFactory.Quad("ValanceTrim", t, 0, 10.35f, ViewWidth, 0.3f, UiPalette.Gold, Back + 3);
 
-        WorldFactory.Quad("BannerBack", t, 0, 7.6f, 15f, 3.4f, SpritePainter.Outline, Back + 4);
-        WorldFactory.Quad("Banner", t, 0, 7.6f, 14.4f, 2.8f, Color.FromHex("#1B2233"), Back + 5);
-        WorldFactory.Text("BannerText", t, 0, 7.6f, "健美大赛", 2.2f, UiPalette.Gold, Back + 6);
+        // Two hanging banners at the sides, read top to bottom, clear of the scores and the title in the middle.
+        foreach (float bx in new[] { -19f, 19f })
+        {
+            WorldFactory.Quad("BannerBack", t, bx, 0.4f, 3.6f, 11.6f, SpritePainter.Outline, Back + 11);
+            WorldFactory.Quad("Banner", t, bx, 0.4f, 3.1f, 11.1f, Color.FromHex("#1B2233"), Back + 12);
+            WorldFactory.Quad("BannerTrim", t, bx, 5.6f, 3.1f, 0.25f, UiPalette.Gold, Back + 13);
+            WorldFactory.Quad("BannerTrimLow", t, bx, -4.8f, 3.1f, 0.25f, UiPalette.Gold, Back + 13);
+            const string banner = "健美大赛";
+            for (int i = 0; i < banner.Length; i++)
+                WorldFactory.Text("BannerText", t, bx, 3.9f - i * 2.35f, banner[i].ToString(), 2.1f, UiPalette.Gold, Back + 14);
+        }
 
         foreach (float sx in new[] { -13f, 0f, 13f })
         {

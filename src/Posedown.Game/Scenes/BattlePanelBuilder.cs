@@ -53,19 +53,21 @@ public static class BattlePanelBuilder
 
         panel.CountDownText = UiFactory.Label(nameof(BattlePanel.CountDownText), root, 760, 12, 400, 120, "60", 96f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
-        panel.LText = ScoreBlock(root, "LScorePanel", 500, "你", Color.FromHex("#D9A066"), left: true);
-        panel.RText = ScoreBlock(root, "RScorePanel", 1040, "对手", Color.FromHex("#B8C0D0"), left: false);
-        panel.LStatusRoot = StatusRow(root, nameof(BattlePanel.LStatusRoot), 500);
-        panel.RStatusRoot = StatusRow(root, nameof(BattlePanel.RStatusRoot), 1040);
+        // The two bodybuilders fill the middle of the stage; the scores stand in the wings beside them.
+        panel.LText = ScoreBlock(root, "LScorePanel", 260, "你", Color.FromHex("#D9A066"), left: true);
+        panel.RText = ScoreBlock(root, "RScorePanel", 1540, "对手", Color.FromHex("#B8C0D0"), left: false);
+        panel.LStatusRoot = StatusRow(root, nameof(BattlePanel.LStatusRoot), 260);
+        panel.RStatusRoot = StatusRow(root, nameof(BattlePanel.RStatusRoot), 1560);
 
-        UiFactory.Label("AskText", root, 360, 350, 600, 80, "请展示：", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleRight, bold: true);
-        panel.ActionNameText = UiFactory.Label(nameof(BattlePanel.ActionNameText), root, 960, 350, 640, 80,
+        var ask = UiFactory.Panel("AskPanel", root, 260, 370, 440, 160).Transform;
+        UiFactory.Label("AskText", ask, 24, 12, 400, 56, "请展示：", UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
+        panel.ActionNameText = UiFactory.Label(nameof(BattlePanel.ActionNameText), ask, 24, 68, 400, 76,
             GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M2], UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
 
         panel.CurTypeBar = PoseSelector(root);
         panel.CurAccuracyBar = TimingBar(root);
 
-        var button = UiFactory.Button(nameof(BattlePanel.ActionBtn), root, 1600, 810, 220, 220, "摆姿势！", 40f, UiPalette.Gold, panel, nameof(BattlePanel.PlayAction), UiPalette.Navy);
+        var button = UiFactory.Button(nameof(BattlePanel.ActionBtn), root, 1630, 830, 220, 220, "摆姿势！", 40f, UiPalette.Gold, panel, nameof(BattlePanel.PlayAction), UiPalette.Navy);
         if (button.TargetGraphic is Image round)
         {
             round.Sprite = RoundButton.Value;
@@ -77,22 +79,22 @@ public static class BattlePanelBuilder
 
     private static Label ScoreBlock(Transform root, string name, float x, string caption, Color portrait, bool left)
     {
-        var block = UiFactory.Panel(name, root, x, 140, 380, 130).Transform;
-        float portraitX = left ? 16 : 268;
+        var block = UiFactory.Panel(name, root, x, 150, 360, 130).Transform;
+        float portraitX = left ? 16 : 248;
         float textX = left ? 126 : 16;
         var alignment = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         UiFactory.Image(name + "Portrait", block, portraitX, 17, 96, 96, PortraitSprite.Value, portrait);
-        UiFactory.Label(name + "Caption", block, textX, 8, 238, 40, caption, UiPalette.TooltipSize, UiPalette.TextGrey, alignment);
-        return UiFactory.Label(left ? nameof(BattlePanel.LText) : nameof(BattlePanel.RText), block, textX, 42, 238, 80, "0", 64f, UiPalette.Text, alignment, bold: true);
+        UiFactory.Label(name + "Caption", block, textX, 8, 218, 40, caption, UiPalette.TooltipSize, UiPalette.TextGrey, alignment);
+        return UiFactory.Label(left ? nameof(BattlePanel.LText) : nameof(BattlePanel.RText), block, textX, 42, 218, 80, "0", 64f, UiPalette.Text, alignment, bold: true);
     }
 
     private static Transform StatusRow(Transform root, string name, float x)
     {
-        var row = UiFactory.Rect(name, root, x, 280, 380, 60).Transform;
+        var row = UiFactory.Rect(name, root, x, 292, 340, 60).Transform;
         var kinds = Enum.GetValues<GlobalParameters.StatusType>();
         for (int i = 0; i < kinds.Length; i++)
         {
-            var cell = UiFactory.Rect("Status" + kinds[i], row, i * 95, 0, 90, 60).GameObject;
+            var cell = UiFactory.Rect("Status" + kinds[i], row, i * 85, 0, 84, 60).GameObject;
             var icon = cell.AddComponent<StatusIcon>();
             var image = UiFactory.Image(nameof(StatusIcon.IconImage), cell.Transform, 0, 2, 56, 56, null, Color.White);
             image.PreserveAspect = true;
@@ -105,10 +107,11 @@ public static class BattlePanelBuilder
 
     private static TypeBar PoseSelector(Transform root)
     {
-        var frame = UiFactory.Panel("PoseSelectorPanel", root, 40, 800, 540, 240).Transform;
-        UiFactory.Label("PoseSelectorCaption", frame, 0, 4, 540, 40, "姿势", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
-        var bar = UiFactory.Rect(nameof(BattlePanel.CurTypeBar), frame, 20, 50, 500, ThumbSize).GameObject;
+        var frame = UiFactory.Panel("PoseSelectorPanel", root, 12, 846, 516, 214).Transform;
+        UiFactory.Label("PoseSelectorCaption", frame, 0, 4, 516, 40, "姿势", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        var bar = UiFactory.Rect(nameof(BattlePanel.CurTypeBar), frame, 8, 42, 500, ThumbSize).GameObject;
         var typeBar = bar.AddComponent<TypeBar>();
+        typeBar._OriColor = MaskColor;
         for (int i = 0; i < PoseSprites.Length; i++)
         {
             var action = (GlobalParameters.ActionType)i;
@@ -123,13 +126,13 @@ public static class BattlePanelBuilder
 
     private static AccuracyBar TimingBar(Transform root)
     {
-        var frame = UiFactory.Panel("TimingPanel", root, 540, 860, 840, 170).Transform;
-        UiFactory.Label("TimingCaption", frame, 0, 6, 840, 40, "时机", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        // Low and slim: the bodybuilders' feet stand just above it.
+        var frame = UiFactory.Panel("TimingPanel", root, 540, 950, 840, 116).Transform;
 
         var barObject = GameObject.CreateUi(nameof(BattlePanel.CurAccuracyBar), frame);
         var rect = barObject.RectTransform!;
         // Pivot at the left edge: local x 0 is the bar's left end, half its width its middle.
-        rect.Place(new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(220, -(100 + BarHeight / 2)), new Vector2(BarWidth, BarHeight));
+        rect.Place(new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(220, -(58 + BarHeight / 2)), new Vector2(BarWidth, BarHeight));
         var image = barObject.AddComponent<Image>();
         image.Color = Color.Clear;
         image.RaycastTarget = false;

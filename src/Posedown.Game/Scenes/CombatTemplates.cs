@@ -18,6 +18,7 @@ namespace Posedown.Game.Scenes;
 public static class CombatTemplates
 {
     public const string PopBulletTemplate = "PopBullet";
+    public const string GiftTemplate = "Gift";
     public const float ProjectileRadius = 0.3f;
     public const float ProjectileGravity = 0.5f;
     public const int ProjectileOrder = 260;
@@ -34,6 +35,9 @@ public static class CombatTemplates
         [GlobalParameters.BulletType.Cob] = Look("Cob", Union(Ellipse(32, 28, 14, 24), Polygon(18, 44, 46, 44, 32, 62)), Color.FromHex("#E9B93A")),
     };
 
+    private static readonly Lazy<Sprite> GiftLook = Look(GiftTemplate,
+        Union(RoundRect(10, 26, 54, 58, 6), RoundRect(6, 18, 58, 30, 4)), Color.FromHex("#E70000"));
+
     private static readonly Lazy<Sprite> PopLook = Look(PopBulletTemplate, Union(Circle(32, 32, 20), Circle(32, 32, 8)), Color.FromHex("#F29CB7"));
 
     /// <summary>Registers every projectile under its pool's folder; registering again replaces the same builders.</summary>
@@ -45,6 +49,20 @@ public static class CombatTemplates
             PrefabRegistry.Register(PoolTemplates.PathOf(PoolTemplates.Bullets, kind.ToString()), () => Bullet(captured));
         }
         PrefabRegistry.Register(PoolTemplates.PathOf(PoolTemplates.Particles, PopBulletTemplate), PopBullet);
+        PrefabRegistry.Register(PoolTemplates.PathOf(PoolTemplates.Items, GiftTemplate), Gift);
+    }
+
+    /// <summary>A gift box that pops out and flies to its owner, who picks it up on touch.</summary>
+    private static GameObject Gift()
+    {
+        var root = Projectile(GiftTemplate, GiftLook.Value);
+        var body = root.GetComponent<Rigidbody2D>()!;
+        body.BodyType = RigidbodyType2D.Kinematic;
+        root.GetComponent<CircleCollider2D>()!.Radius = 0.45f;
+        root.GetComponentInChildren<SpriteRenderer>()!.Size = new Vector2(0.9f, 0.9f);
+        root.AddComponent<ControlItem>();
+        root.AddComponent<ControlGift>();
+        return root;
     }
 
     private static GameObject Bullet(GlobalParameters.BulletType kind)

@@ -37,11 +37,11 @@ public static class InventoryTestScene
         UiFactory.Image("Background", root, 0, 0, 1920, 1080, null, Color.FromHex("#10131C"));
         UiFactory.Label("Title", root, 0, 30, 1920, 80, "背包测试", UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
-        UiFactory.Panel("BagPanel", root, 100, 170, 540, 560);
+        UiFactory.Panel("BagPanel", root, 100, 170, 540, 500);
         UiFactory.Label("BagTitle", root, 130, 180, 480, 50, "背包", UiPalette.LabelSize, UiPalette.Gold);
         var bag = MakeInventory("Bag", root, 130, 240, columns: 6, slots: 30);
 
-        UiFactory.Panel("StashPanel", root, 1230, 170, 480, 560);
+        UiFactory.Panel("StashPanel", root, 1240, 170, 460, 500);
         UiFactory.Label("StashTitle", root, 1260, 180, 420, 50, "仓库", UiPalette.LabelSize, UiPalette.Gold);
         var stash = MakeInventory("Stash", root, 1270, 240, columns: 5, slots: 23);
         stash._placeCheckMethod = Kestrove.PlaceCheckMethod.Method2;
@@ -105,7 +105,7 @@ public static class InventoryTestScene
         inventory._options = new[]
         {
             new KestroveItemOptions.Option(SplitOption, new KestroveItemOptions.Style("拆分一半")),
-            new KestroveItemOptions.Option(DiscardOption, new KestroveItemOptions.Style("丢弃", UiPalette.Danger, true)),
+            new KestroveItemOptions.Option(DiscardOption, new KestroveItemOptions.Style("丢弃", Color.FromHex("#FF6B6B"), true)),
         };
         inventory._onItemOptionClicked.AddListener(OnOption);
         return inventory;

@@ -1,3 +1,4 @@
+using Posedown.Game.Advertising;
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
@@ -33,6 +34,7 @@ public static class MainScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<ControlCamera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = Color.FromHex("#10131C");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -43,6 +45,9 @@ public static class MainScene
 
         var playerPoint = WorldFactory.Node("PlayerBirthPoint", null, PlayerSpawn.X, PlayerSpawn.Y);
         var enemyPoint = WorldFactory.Node("EnemyBirthPoint", null, EnemySpawn.X, EnemySpawn.Y);
+
+        CommonObjects.AddPools();
+        CommonObjects.AddSoundManager();
 
         var gameManager = new GameObject("GameManager").AddComponent<GameManager>();
         gameManager.PlayerBirthPoint = playerPoint.Transform;
@@ -56,6 +61,7 @@ public static class MainScene
         BuildTextPanel(ui, root);
         BuildShopPanel(ui, root, gameManager);
         BuildTopButtons(root, gameManager);
+        var rewardOffer = RewardTipsPanel.Build(root);
 
         var battle = UiFactory.Fill("BattlePanel", root).GameObject;
         BattlePanelBuilder.Build(battle);
@@ -64,7 +70,8 @@ public static class MainScene
 
         ui.EndGamePanel = BuildEndPanel(root);
 
-        new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
+        var player = new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
+        player.rewardTipsPanel = rewardOffer.GameObject;
     }
 
     /// <summary>The days label on top and the stats panel on the left; hidden during a contest.</summary>

@@ -61,7 +61,7 @@ public static class PausePanelBuilder
         panel.PauseWindow = window.GameObject;
         var dim = UiFactory.Fill("PauseDim", window).GameObject.AddComponent<Image>();
         dim.RectTransform.Stretch(-DimOverhang, -DimOverhang, -DimOverhang, -DimOverhang);
-        dim.Color = Color.Black.WithAlpha(0.55f);
+        dim.Color = Color.Black.WithAlpha(0.65f);
         dim.RaycastTarget = true;
 
         float left = (1920f - WindowWidth) / 2f, top = (1080f - WindowHeight) / 2f;

@@ -42,8 +42,8 @@ public static class PoolTemplates
 
     public static void Register()
     {
-        PrefabRegistry.Register(PathOf(Particles, ControlActor.FloatTextTemplate), () => FloatText(ControlActor.FloatTextTemplate, 0.62f));
-        PrefabRegistry.Register(PathOf(Particles, ControlActor.FloatTextChineseTemplate), () => FloatText(ControlActor.FloatTextChineseTemplate, 0.7f));
+        PrefabRegistry.Register(PathOf(Particles, ControlActor.FloatTextTemplate), () => FloatText(ControlActor.FloatTextTemplate, 1.15f));
+        PrefabRegistry.Register(PathOf(Particles, ControlActor.FloatTextChineseTemplate), () => FloatText(ControlActor.FloatTextChineseTemplate, 1.25f));
         PrefabRegistry.Register(PathOf(Particles, ControlActor.HealTemplate), Heal);
         PrefabRegistry.Register(PathOf(Particles, ControlActor.BleedTemplate), Bleed);
         PrefabRegistry.Register(PathOf(Particles, "Fire"), Fire);
@@ -90,7 +90,7 @@ public static class PoolTemplates
         text.Transform.SetParent(root.Transform, worldPositionStays: false);
         var shadow = new GameObject("Shadow");
         shadow.Transform.SetParent(root.Transform, worldPositionStays: false);
-        shadow.Transform.LocalPosition = new Vector3(0.045f, -0.045f, 0f);
+        shadow.Transform.LocalPosition = new Vector3(0.08f, -0.08f, 0f);
         var label = text.AddComponent<TextMesh>();
         label.FontSize = size;
         label.Bold = true;
@@ -120,12 +120,12 @@ public static class PoolTemplates
     private static GameObject Heal()
     {
         var root = new GameObject(ControlActor.HealTemplate);
-        var ps = Emitter(root, Color.FromHex("#2ECC71"), loop: false, duration: 0.5f, rate: 40f, burst: 12, life: 0.8f, size: 0.16f);
+        var ps = Emitter(root, Color.FromHex("#2ECC71"), loop: false, duration: 0.5f, rate: 40f, burst: 12, life: 0.8f, size: 0.36f);
         ps.StartSpeedMin = 0.5f;
         ps.StartSpeedMax = 1.6f;
         ps.SpreadAngle = 70f;
-        ps.ShapeRadius = 0.8f;
-        ps.Gravity = new Vector2(0f, 1.2f);
+        ps.ShapeRadius = 1.8f;
+        ps.Gravity = new Vector2(0f, 2.5f);
         Recover(root, Particles, 1.3f);
         return root;
     }
@@ -133,10 +133,10 @@ public static class PoolTemplates
     private static GameObject Bleed()
     {
         var root = new GameObject(ControlActor.BleedTemplate);
-        var ps = Emitter(root, Color.FromHex("#C0001A"), loop: false, duration: 0.1f, rate: 30f, burst: 0, life: 0.6f, size: 0.1f);
+        var ps = Emitter(root, Color.FromHex("#C0001A"), loop: false, duration: 0.1f, rate: 30f, burst: 0, life: 0.6f, size: 0.24f);
         ps.PlayOnAwake = false;
         ps.SpreadAngle = 80f;
-        ps.Gravity = new Vector2(0f, -9f);
+        ps.Gravity = new Vector2(0f, -20f);
         ps.EndColor = Color.FromHex("#6E0010").WithAlpha(0f);
         ps.MaxParticles = 400;
         Recover(root, Particles, 1.5f);
@@ -146,7 +146,7 @@ public static class PoolTemplates
     private static GameObject Fire()
     {
         var root = new GameObject("Fire");
-        var ps = Emitter(root, Color.FromHex("#FF8A00"), loop: true, duration: 1f, rate: 60f, burst: 0, life: 0.5f, size: 0.22f);
+        var ps = Emitter(root, Color.FromHex("#FF8A00"), loop: true, duration: 1f, rate: 60f, burst: 0, life: 0.5f, size: 0.5f);
         ps.EndColor = Color.FromHex("#E70000").WithAlpha(0f);
         ps.StartSpeedMin = 1f;
         ps.StartSpeedMax = 2.5f;
@@ -159,7 +159,7 @@ public static class PoolTemplates
     private static GameObject DoomBoom()
     {
         var root = new GameObject("DoomBoom");
-        var ps = Emitter(root, Color.FromHex("#F5B301"), loop: false, duration: 0.2f, rate: 0f, burst: 70, life: 0.7f, size: 0.3f);
+        var ps = Emitter(root, Color.FromHex("#F5B301"), loop: false, duration: 0.2f, rate: 0f, burst: 70, life: 0.7f, size: 0.7f);
         ps.EndColor = Color.FromHex("#E70000").WithAlpha(0f);
         ps.StartSpeedMin = 3f;
         ps.StartSpeedMax = 8f;
@@ -177,6 +177,7 @@ public static class PoolTemplates
         buff.LastTime = 2f;
         var look = new GameObject("Look");
         look.Transform.SetParent(root.Transform, worldPositionStays: false);
+        look.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1f);
         switch (kind)
         {
             case ControlBuff.BuffType.Stun:
@@ -208,6 +209,7 @@ public static class PoolTemplates
         var look = new GameObject("Syringe");
         look.Transform.SetParent(root.Transform, worldPositionStays: false);
         look.Transform.LocalRotationZ = 40f;
+        look.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1f);
         Bar(look, new Vector2(-0.05f, 0f), new Vector2(0.46f, 0.05f), Color.FromHex("#C9D1DC"), 300);
         Bar(look, new Vector2(0.4f, 0f), new Vector2(0.54f, 0.2f), HeroLook.Ink, 301);
         Bar(look, new Vector2(0.4f, 0f), new Vector2(0.48f, 0.14f), Color.FromHex("#EEF3F8"), 302);

@@ -56,6 +56,8 @@ public static class ShopBuilder
         shop._hoverBoxOffset = new Vector2(-24, -12);
 
         gm._inventory = shop;
+        // The shop is the catalogue's first user; read it here if start-up has not done so yet.
+        if (ItemCatalogue.Records.Count == 0) ItemCatalogue.Load();
         gm._itemTemplates = ItemCatalogue.LoadTemplates();
         gm._addOnStartCount = DrawsPerFill;
         return shop;

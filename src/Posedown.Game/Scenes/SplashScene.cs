@@ -54,14 +54,14 @@ public static class SplashScene
         dim.Color = new Color(0, 0, 0, 0.6f);
         // The notice is modal: nothing behind it takes a click.
         dim.RaycastTarget = true;
-        var panel = UiFactory.Panel("PolicyPanel", root, 380, 220, 1160, 640);
+        var panel = UiFactory.Panel("PolicyPanel", root, 380, 260, 1160, 560);
         // Opaque, so the title underneath does not show through the text.
         panel.Color = Color.White;
         var policy = root.GameObject.AddComponent<PrivacyPolicyPanel>();
         UiFactory.Label("PolicyTitle", panel.Transform, 0, 30, 1160, 90, PrivacyPolicyPanel.Title, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        var body = UiFactory.Label("PolicyText", panel.Transform, 70, 140, 1020, 330, PrivacyPolicyPanel.Body, UiPalette.LabelSize + 2, UiPalette.Text, TextAnchor.UpperLeft);
+        var body = UiFactory.Label("PolicyText", panel.Transform, 70, 140, 1020, 260, PrivacyPolicyPanel.Body, UiPalette.LabelSize + 2, UiPalette.Text, TextAnchor.UpperLeft);
         body.LineSpacing = 1.3f;
-        UiFactory.Button("AgreeButton", panel.Transform, 400, 500, 360, 100, PrivacyPolicyPanel.AgreeText, UiPalette.LabelSize + 4, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
+        UiFactory.Button("AgreeButton", panel.Transform, 400, 420, 360, 100, PrivacyPolicyPanel.AgreeText, UiPalette.LabelSize + 4, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
         return policy;
     }
 }

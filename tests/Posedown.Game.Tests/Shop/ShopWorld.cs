@@ -44,6 +44,8 @@ public sealed class ShopWorld : IDisposable
         SettingsStore.Current = new SettingsStore(_settingsDir);
         GameRandom.Reseed(seed);
         Runtime = new EngineRuntime(1920, 1080);
+        // Pools of engines that earlier cases left standing would keep their names and swallow this world's texts.
+        PoolManager.PoolsArray.Clear();
         HostBridge.Host = Host;
         KestroveTemplates.Register();
         EnsurePlayerTemplate();
@@ -224,7 +226,7 @@ public sealed class ShopWorld : IDisposable
             template = new GameObject(ControlActor.FloatTextTemplate);
             new GameObject("Text", ui: false, template.Transform).AddComponent<TextMesh>();
         }
-        var pool = new GameObject(ControlActor.ParticlesPool).AddComponent<Pools>();
+        var pool = new GameObject(ControlActor.ParticlesPool).AddComponent<Kernal.Pools>();
         pool.PoolOptionArrayLib.Add(new PoolOption { Template = template, IntPreLoadNumber = 1 });
     }
 

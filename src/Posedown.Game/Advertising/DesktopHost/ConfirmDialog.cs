@@ -50,12 +50,12 @@ public sealed class ConfirmDialog : Behaviour
         var dialog = root.GameObject.AddComponent<ConfirmDialog>();
         dialog.Confirmed = confirmed;
 
-        var panel = UiFactory.Panel("DialogPanel", root, 560, 330, 800, 420);
+        var panel = UiFactory.Panel("DialogPanel", root, 560, 350, 800, 380);
         panel.Color = Color.White;
         UiFactory.Label("DialogTitle", panel.Transform, 0, 30, 800, 80, Title, UiPalette.TitleSize - 8, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("DialogText", panel.Transform, 60, 120, 680, 150, Question, UiPalette.LabelSize - 2, UiPalette.Text, TextAnchor.UpperLeft);
-        UiFactory.Button("ConfirmButton", panel.Transform, 120, 296, 260, 90, ConfirmText, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(Confirm));
-        UiFactory.Button("CancelButton", panel.Transform, 420, 296, 260, 90, CancelText, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(Cancel));
+        UiFactory.Label("DialogText", panel.Transform, 60, 120, 680, 110, Question, UiPalette.LabelSize - 2, UiPalette.Text, TextAnchor.UpperLeft);
+        UiFactory.Button("ConfirmButton", panel.Transform, 120, 256, 260, 90, ConfirmText, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(Confirm));
+        UiFactory.Button("CancelButton", panel.Transform, 420, 256, 260, 90, CancelText, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(Cancel));
         return dialog;
     }
 }

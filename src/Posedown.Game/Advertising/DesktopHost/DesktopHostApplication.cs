@@ -27,11 +27,15 @@ public sealed class DesktopHostApplication : IHostApplication
     /// <summary>Length of the stand-in videos, in real seconds.</summary>
     public float VideoSeconds { get; init; } = DefaultVideoSeconds;
 
-    /// <summary>Every method asked for, in order.</summary>
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps: a long session must not grow without end.</summary>
+    public const int KeptCalls = 256;
+
+    /// <summary>The latest methods asked for, oldest first.</summary>
     public IReadOnlyList<string> Calls => _calls;
 
     public void Call(string methodName)
     {
+        if (_calls.Count >= KeptCalls) _calls.RemoveAt(0);
         _calls.Add(methodName);
         switch (methodName)
         {

@@ -26,6 +26,7 @@ public partial class ControlActor
         var player = ControlPlayerManager.Instance;
         if (gip is SteroidItemProperties steroid)
         {
+            if (!EngineObject.Alive(steroid)) return;
             if (steroid.InWay == GlobalParameters.InType.Oral && !swallowed) return;
             if (steroid.InWay == GlobalParameters.InType.Inject && swallowed) return;
             if (!swallowed)

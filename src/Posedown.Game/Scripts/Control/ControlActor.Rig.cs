@@ -85,8 +85,6 @@ public partial class ControlActor
     /// <summary>Animates the bones of one body part to the displacement the current values give (start it on this character).</summary>
     public IEnumerator UpdateMuscle(GlobalParameters.BodyParts bp)
     {
-        float max = GlobalParameters.MaxMuscle;
-        _ = max;
         if (IsDead) yield break;
         float arm = HandStrength, chest = ChestStrength, leg = LegStrength;
         switch (bp)
@@ -182,6 +180,8 @@ public partial class ControlActor
     /// <summary>Where a bone of a list sits for displacement <paramref name="d"/>, in its parent's space.</summary>
     public static Vector3 TargetLocal(Transform bone, Vector3 restLocal, float d)
     {
+        // No push means exactly the rest position, not a round trip through world space.
+        if (d == 0f) return restLocal;
         var parent = bone.Parent;
         var right = bone.Right;
         if (parent is null) return restLocal + new Vector3(right * d, 0f);

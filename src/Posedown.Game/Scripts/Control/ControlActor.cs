@@ -29,6 +29,14 @@ public partial class ControlActor : ControlUnit
     /// <summary>Offset applied to the character's position when it is spawned.</summary>
     public Vector3 PositionFix;
 
+    /// <summary>
+    /// Where floating texts and healing sparkles gather; the character's own node when unset. A bodybuilder's
+    /// own node is at his feet, so his template points these at his head and chest.
+    /// </summary>
+    public Transform? FloatTextAnchor;
+
+    public Transform? HealAnchor;
+
     public ControlActor? CurTarget { get; set; }
 
     /// <summary>The character's animation controller, looked up on its own object when it is created.</summary>
@@ -96,7 +104,8 @@ public partial class ControlActor : ControlUnit
     public void GetHeal(float amount)
     {
         _ = amount;
-        var heal = PoolManager.Find(ParticlesPool)?.BirthObject(HealTemplate, Transform.Position, 0f, false);
+        var at = (EngineObject.Alive(HealAnchor) ? HealAnchor : Transform).Position;
+        var heal = PoolManager.Find(ParticlesPool)?.BirthObject(HealTemplate, at, 0f, false);
         heal?.Transform.SetParent(Transform, worldPositionStays: true);
     }
 
@@ -145,7 +154,8 @@ public partial class ControlActor : ControlUnit
     private void ShowFloatText(string template, string text, Color c, float x, Vector3 offset)
     {
         float y = Draw(-0.3f, 0.6f);
-        var pos = Transform.Position + new Vector3(x, y, 0f) + offset;
+        var anchor = EngineObject.Alive(FloatTextAnchor) ? FloatTextAnchor : Transform;
+        var pos = anchor.Position + new Vector3(x, y, 0f) + offset;
         var go = PoolManager.Find(ParticlesPool)?.BirthObject(template, pos, 0f, false);
         if (go is null) return;
         var label = go.GetComponentInChildren<TextMesh>();

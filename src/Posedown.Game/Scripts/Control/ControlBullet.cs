@@ -67,24 +67,30 @@ public class ControlBullet : Behaviour
     public void Init(ControlActor shooter, ControlActor target, float damage, Vector3 scale, float speed, int index)
     {
         _Shooter = shooter;
+        var forward = Vector2.UnitX;
         if (shooter is not null)
         {
             var m = shooter.Transform.LocalToWorld;
-            Transform.RotationZ = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+            var axis = new Vector2(m.M11, m.M12);
+            if (axis != Vector2.Zero) forward = Vector2.Normalize(axis);
+            Transform.RotationZ = MathF.Atan2(forward.Y, forward.X) * (180f / MathF.PI);
         }
         Damage = damage;
         Transform.LocalScale = scale;
         Speed = speed;
+        // A mirrored shooter faces left with its up still up; a plain half turn would throw the arc into the floor.
+        var up = new Vector2(-forward.Y, forward.X);
+        if (up.Y < 0f) up = -up;
         switch (index)
         {
             case 0:
                 _Target = target;
                 break;
             case 1:
-                Throw(Transform.Up + Transform.Right, target);
+                Throw(up + forward, target);
                 break;
             case 2:
-                Throw(Transform.Right - Transform.Up, target);
+                Throw(forward - up, target);
                 break;
         }
     }

@@ -208,4 +208,7 @@ public static class GlobalParameters
         }
         return true;
     }
+
+    /// <summary>Throws a pick-up out of its spot with a little hop (the field object does the work).</summary>
+    public static void PopOut(Posedown.Engine.Core.GameObject go) => Posedown.Game.Scripts.Control.ControlItem.PopOut(go);
 }

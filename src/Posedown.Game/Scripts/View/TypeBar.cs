@@ -24,6 +24,9 @@ public sealed class TypeBar : Behaviour
 
     public bool IsRandom { get; set; }
 
+    /// <summary>Counts started cycles; only the newest one may step the selector.</summary>
+    private int _cycle;
+
     public int CurIndex
     {
         get => _CurIndex;
@@ -45,12 +48,17 @@ public sealed class TypeBar : Behaviour
         if (MaskImage.Count > 0 && MaskImage[0] is { } first) _OriColor = first.Color;
     }
 
+    /// <summary>
+    /// Steps the selector while <see cref="IsRandom"/> holds. A cycle stopped during its wait and restarted
+    /// before that wait is over would otherwise wake up beside the new one and step twice as fast.
+    /// </summary>
     public IEnumerator RandomType()
     {
-        while (IsRandom)
+        int cycle = ++_cycle;
+        while (IsRandom && cycle == _cycle)
         {
             yield return new WaitForSeconds(NextWait(PlayerIntelligence, GameRandom.Shared));
-            if (IsRandom) CurIndex = CurIndex + 1;
+            if (IsRandom && cycle == _cycle) CurIndex = CurIndex + 1;
         }
     }
 

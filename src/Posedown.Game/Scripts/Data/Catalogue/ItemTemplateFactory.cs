@@ -77,7 +77,8 @@ public static class ItemTemplateFactory
         tile.Type = ImageType.Sliced;
         tile.PixelsPerUnitMultiplier = 2f;
         tile.Color = TileColor;
-        tile.RaycastTarget = false;
+        // The grid hovers and lifts an item only where the pointer's UI hit lands on it: the tile takes the hit.
+        tile.RaycastTarget = true;
 
         var picture = GameObject.CreateUi("Icon", pivot).RectTransform!;
         picture.Stretch(3, 3, 3, 3);

@@ -40,7 +40,20 @@ public sealed class KestroveEquipmentSlot : Behaviour
     public string[]? tags => _tags;
     public Color goodPlaceColor => _goodPlaceColor;
     public Color cantPlaceColor => _cantPlaceColor;
-    public KestroveItem? item => _item;
+    public KestroveItem? item
+    {
+        get
+        {
+            ForgetIfTaken();
+            return _item;
+        }
+    }
+
+    /// <summary>An item destroyed, or placed in an inventory by other code, is no longer held here.</summary>
+    private void ForgetIfTaken()
+    {
+        if (_item is not null && (!Alive(_item) || _item.inventory is not null || _item.Transform.Parent != Transform)) _item = null;
+    }
     public RectTransform? rectTransform => _transform ?? GameObject.RectTransform;
 
     public bool locked
@@ -88,6 +101,7 @@ public sealed class KestroveEquipmentSlot : Behaviour
     {
         if (!CanItemBeInserted(item)) return false;
         Initialize();
+        ForgetIfTaken();
         var from = item!.inventory;
         Kestrove.Remove(item, false);
         if (_item is not null && _item != item) RemoveAndPutInInventory(from);
@@ -168,6 +182,7 @@ public sealed class KestroveEquipmentSlot : Behaviour
 
     public void Remove()
     {
+        ForgetIfTaken();
         if (_item is null) return;
         RemoveEvent();
         HandleItemWithNoPlaceToGo(_item);
@@ -176,6 +191,7 @@ public sealed class KestroveEquipmentSlot : Behaviour
 
     public void RemoveAndPutInInventory(Kestrove? inventory)
     {
+        ForgetIfTaken();
         if (_item is null) return;
         if (inventory is not null)
         {
@@ -198,6 +214,7 @@ public sealed class KestroveEquipmentSlot : Behaviour
 
     public void RemoveAndPutInInventory(Kestrove? inventory, int x, int y, KestroveItem.Rotation rotation)
     {
+        ForgetIfTaken();
         if (_item is null) return;
         if (inventory is null)
         {

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kernal;
+using Posedown.Engine.Core;
+
+namespace Posedown.Game.Tests.Pooling;
+
+/// <summary>A bare engine with pools made on demand from plain templates.</summary>
+internal sealed class PoolWorld : IDisposable
+{
+    public PoolWorld()
+    {
+        PoolManager.PoolsArray.Clear();
+        Runtime = new EngineRuntime(1280, 720);
+        Runtime.MakeCurrent();
+        Manager = new GameObject("PoolManager").AddComponent<PoolManager>();
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public PoolManager Manager { get; }
+
+    public GameObject Template(string name, Action<GameObject>? extra = null)
+    {
+        using (Runtime.TemplateScope())
+        {
+            var go = new GameObject(name);
+            extra?.Invoke(go);
+            return go;
+        }
+    }
+
+    public Kernal.Pools Pool(string name, params (GameObject Template, int Preload, int Lifetime)[] slots)
+    {
+        var go = new GameObject(name);
+        Kernal.Pools pool;
+        using (Runtime.BuildScope())
+        {
+            pool = go.AddComponent<Kernal.Pools>();
+            foreach (var (template, preload, lifetime) in slots)
+                pool.PoolOptionArrayLib.Add(new PoolOption { Template = template, IntPreLoadNumber = preload, IntAutoDeactiveObjectByTime = lifetime });
+        }
+        return pool;
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Step(1f / 60f);
+    }
+
+    public static Vector3 At(float x) => new(x, 0f, 0f);
+
+    public void Dispose() => PoolManager.PoolsArray.Clear();
+}

@@ -1,0 +1,83 @@
+using System.Runtime.CompilerServices;
+using Kernal;
+using Posedown.Engine.Core;
+using Posedown.Engine.Hosting;
+using Posedown.Engine.Storage;
+using Posedown.Engine.World;
+using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Posedown.Game.Scenes;
+using Posedown.Game.Scripts;
+using Xunit;
+
+namespace Posedown.Game.Tests.Shop;
+
+/// <summary>The shop scenarios, run in-process through the headless program on the real main scene.</summary>
+public sealed class ShopScenarioTests : IDisposable
+{
+    private GameSession? _session;
+
+    public void Dispose()
+    {
+        // The run's scene must not outlive the case: its pools and singletons are found by name and type.
+        if (_session is null) return;
+        _session.Runtime.MakeCurrent();
+        var roots = new List<GameObject>();
+        _session.Runtime.Scenes.GetRoots(roots);
+        foreach (var root in roots) EngineObject.DestroyImmediate(root);
+        PoolManager.PoolsArray.Clear();
+    }
+
+    [Fact]
+    public void A_steroid_dragged_from_the_shop_onto_the_chest_is_paid_for_takes_effect_and_is_gone()
+    {
+        var session = Run("shop_steroid_chest.txt");
+
+        var shop = Shop(session);
+        Assert.Equal(8, shop.items.Count);
+        Assert.DoesNotContain(shop.items.Values, item => item.id == "铁臂针");
+    }
+
+    [Fact]
+    public void A_food_dropped_on_the_chest_is_refused_with_the_failure_text_and_goes_back()
+    {
+        var session = Run("shop_food_chest.txt");
+
+        var shop = Shop(session);
+        Assert.Equal(9, shop.items.Count);
+        Assert.Contains(shop.items.Values, item => item.id == "鸡蛋");
+        Assert.Contains(GameObject.FindObjectsOfType<TextMesh>(), text => text.Text == BodyDrop.FailureText);
+    }
+
+    private static Kestrove Shop(GameSession session)
+    {
+        session.Runtime.MakeCurrent();
+        var shop = session.Runtime.Scenes.Find(ShopBuilder.InventoryName)?.GetComponent<Kestrove>();
+        Assert.NotNull(shop);
+        return shop;
+    }
+
+    private GameSession Run(string scenario)
+    {
+        string settings = Path.Combine(Path.GetTempPath(), "posedown-shop-scenario-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(settings);
+        SettingsStore.Current = new SettingsStore(settings);
+        try
+        {
+            var options = new HostOptions { Headless = true, ScenarioFile = ScenarioPath(scenario) };
+            GameSetup.Register(options);
+            // Pools of engines that earlier cases left standing would keep their names and swallow this run's texts.
+            PoolManager.PoolsArray.Clear();
+            var session = _session = new GameSession(options, GameSetup.FirstScene, isWindow: false);
+            int exit = HeadlessHost.Run(session);
+            Assert.Equal(0, exit);
+            return session;
+        }
+        finally
+        {
+            Directory.Delete(settings, recursive: true);
+        }
+    }
+
+    private static string ScenarioPath(string file, [CallerFilePath] string here = "")
+        => Path.Combine(Path.GetDirectoryName(here)!, "..", "Scenarios", file);
+}
