@@ -28,6 +28,8 @@ public static class DesktopProgram
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card on test machines: OpenAL's null device lets the audio code run for real.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // The program's stored settings go to a folder of this run's own, never the developer's.
+        start.Environment["POSEDOWN_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "posedown-tests", Guid.NewGuid().ToString("N"));
         if (environment is not null)
         {
             foreach (var (name, value) in environment)

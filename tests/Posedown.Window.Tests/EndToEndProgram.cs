@@ -46,6 +46,8 @@ public sealed class EndToEndProgram : IDisposable
         start.ArgumentList.Add(DesktopProgram.AssemblyPath);
         foreach (var a in new[] { "--scenario", file, "--size", "1280x720" }) start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // The program's stored settings go to a folder of this run's own, never the developer's.
+        start.Environment["POSEDOWN_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "posedown-tests", Guid.NewGuid().ToString("N"));
         _process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
         _process.OutputDataReceived += (_, _) => { };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };

@@ -61,6 +61,8 @@ public sealed class InventoryDragWindowTests : IDisposable
         start.ArgumentList.Add(DesktopProgram.AssemblyPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // The program's stored settings go to a folder of this run's own, never the developer's.
+        start.Environment["POSEDOWN_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "posedown-tests", Guid.NewGuid().ToString("N"));
         var p = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

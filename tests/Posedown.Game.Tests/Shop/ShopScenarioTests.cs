@@ -68,8 +68,13 @@ public sealed class ShopScenarioTests : IDisposable
             // Pools of engines that earlier cases left standing would keep their names and swallow this run's texts.
             PoolManager.PoolsArray.Clear();
             var session = _session = new GameSession(options, GameSetup.FirstScene, isWindow: false);
-            int exit = HeadlessHost.Run(session);
-            Assert.Equal(0, exit);
+            var errors = new StringWriter();
+            var stderr = Console.Error;
+            Console.SetError(errors);
+            int exit;
+            try { exit = HeadlessHost.Run(session); }
+            finally { Console.SetError(stderr); }
+            Assert.True(exit == 0, $"{scenario} failed: {errors}");
             return session;
         }
         finally

@@ -9,7 +9,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 /// Modal dialog asking for a whole number in a range (slider, read-out, plus, minus, confirm, cancel). Its
 /// open flag outlives the closing press by one frame, so that press is not also taken as a click on an item.
 /// </summary>
-public sealed class KestroveAmountSelector : Behaviour
+public sealed class KestroveAmountSelector : Behaviour, IKestrovePopup
 {
     public enum Result { Canceled = 0, Confirmed = 1 }
 
@@ -23,7 +23,6 @@ public sealed class KestroveAmountSelector : Behaviour
     public Button? _buttonReduce;
     public Button? _buttonConfirm;
     public Button? _buttonCancel;
-    private static KestroveAmountSelector? _singleton;
     private bool _initialized;
     private ResultDelegate? _callback;
     private int _reason;
@@ -33,36 +32,15 @@ public sealed class KestroveAmountSelector : Behaviour
 
     public static bool isOpen => _open;
 
-    public static KestroveAmountSelector? singleton
-    {
-        get
-        {
-            if (Alive(_singleton) && _singleton._runtime == EngineRuntime.Current) return _singleton;
-            _singleton = null;
-            var found = GameObject.FindObjectOfType<KestroveAmountSelector>(includeInactive: true);
-            if (found is not null)
-            {
-                found._runtime ??= EngineRuntime.Current;
-                found.Initialize();
-                _singleton = found;
-            }
-            else
-            {
-                LoadFromResources();
-                _singleton?.Initialize();
-            }
-            return _singleton;
-        }
-    }
+    public static KestroveAmountSelector? singleton => KestrovePopup<KestroveAmountSelector>.Current;
 
-    public static void LoadFromResources()
+    /// <summary>Copies the first template that carries this pop-up onto the scene's UI canvas.</summary>
+    public static void LoadFromResources() => KestrovePopup<KestroveAmountSelector>.LoadFromResources();
+
+    EngineRuntime? IKestrovePopup.OwnerRuntime
     {
-        if (Alive(_singleton) && _singleton._runtime == EngineRuntime.Current) return;
-        var copy = KestroveTemplates.InstantiateFirst<KestroveAmountSelector>();
-        if (copy is null) return;
-        copy._runtime = EngineRuntime.Current;
-        _singleton = copy;
-        copy.Initialize();
+        get => _runtime;
+        set => _runtime = value;
     }
 
     protected override void Awake()
@@ -91,8 +69,7 @@ public sealed class KestroveAmountSelector : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_singleton != this) return;
-        _singleton = null;
+        if (!KestrovePopup<KestroveAmountSelector>.Forget(this)) return;
         // A dialog that goes away while open must not leave every inventory waiting for it.
         _open = false;
     }

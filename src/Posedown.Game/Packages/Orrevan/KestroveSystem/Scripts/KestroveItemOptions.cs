@@ -9,7 +9,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 /// The pop-up menu beside a clicked item: one button per option; reports the chosen id, or that a press
 /// outside dismissed it. One per scene; while it is open every inventory holds still (<see cref="isOpen"/>).
 /// </summary>
-public sealed class KestroveItemOptions : Behaviour
+public sealed class KestroveItemOptions : Behaviour, IKestrovePopup
 {
     public enum Result { Canceled = 0, Selected = 1 }
 
@@ -70,44 +70,21 @@ public sealed class KestroveItemOptions : Behaviour
     private KestroveItem? _item;
     [NonSerialized] private List<GameObject> _options = new();
     private ResultDelegate? _callback;
-    private static KestroveItemOptions? _singleton;
 
     [NonSerialized] private EngineRuntime? _runtime;
 
     public static bool isOpen => _open;
 
     /// <summary>The scene's menu, copied from a template when the scene has none; none when neither exists.</summary>
-    public static KestroveItemOptions? singleton
-    {
-        get
-        {
-            if (Alive(_singleton) && _singleton._runtime == EngineRuntime.Current) return _singleton;
-            _singleton = null;
-            var found = GameObject.FindObjectOfType<KestroveItemOptions>(includeInactive: true);
-            if (found is not null)
-            {
-                found._runtime ??= EngineRuntime.Current;
-                found.Initialize();
-                _singleton = found;
-            }
-            else
-            {
-                LoadFromResources();
-                _singleton?.Initialize();
-            }
-            return _singleton;
-        }
-    }
+    public static KestroveItemOptions? singleton => KestrovePopup<KestroveItemOptions>.Current;
 
-    /// <summary>Copies the first menu template among the game's templates onto the scene's UI canvas.</summary>
-    public static void LoadFromResources()
+    /// <summary>Copies the first template that carries this pop-up onto the scene's UI canvas.</summary>
+    public static void LoadFromResources() => KestrovePopup<KestroveItemOptions>.LoadFromResources();
+
+    EngineRuntime? IKestrovePopup.OwnerRuntime
     {
-        if (Alive(_singleton) && _singleton._runtime == EngineRuntime.Current) return;
-        var copy = KestroveTemplates.InstantiateFirst<KestroveItemOptions>();
-        if (copy is null) return;
-        copy._runtime = EngineRuntime.Current;
-        _singleton = copy;
-        copy.Initialize();
+        get => _runtime;
+        set => _runtime = value;
     }
 
     protected override void Awake()
@@ -126,8 +103,7 @@ public sealed class KestroveItemOptions : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_singleton != this) return;
-        _singleton = null;
+        if (!KestrovePopup<KestroveItemOptions>.Forget(this)) return;
         // A menu that goes away while open must not leave every inventory waiting for it.
         _open = false;
     }
