@@ -12,7 +12,7 @@ public static class HeadlessFrameBench
 {
     public sealed record Result(string Label, int Frames, double MedianMs, double MeanMs, double P95Ms, double BytesPerFrame);
 
-    public static Result Run(string label, string scene, string? prepareScenario, int warmup, int frames, int seed = 1, bool wiggle = false)
+    public static Result Run(string label, string scene, string? prepareScenario, int warmup, int frames, int seed = 1, bool wiggle = false, AllocationSampler? sampler = null)
     {
         var options = new HostOptions { Headless = true, Scene = scene, Seed = seed };
         var session = new GameSession(options, scene, isWindow: false);
@@ -40,6 +40,7 @@ public static class HeadlessFrameBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var times = new double[frames];
+        if (sampler is not null) sampler.Recording = true;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -49,6 +50,7 @@ public static class HeadlessFrameBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (sampler is not null) sampler.Recording = false;
         Array.Sort(times);
         return new Result(label, frames, times[frames / 2], times.Average(), times[(int)(frames * 0.95)], bytes / (double)frames);
     }

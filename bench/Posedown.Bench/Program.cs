@@ -10,6 +10,7 @@ namespace Posedown.Bench;
 ///   startup [--scene NAME] [--runs 5]                                            window start-up and peak memory vs a bare MonoGame window
 ///   fps [--scene NAME] [--runs 5] [--frames 600] [--size 1920x1080]             uncapped window frame rate vs the bare window
 ///   all                                                                          frames + startup for the fixture scene
+/// With POSEDOWN_ALLOC_REPORT set, frames also lists what the measured frames allocated, by type.
 /// </summary>
 public static class Program
 {
@@ -44,10 +45,16 @@ public static class Program
 
     private static void Frames(string scene, string? prepare, int frames, int warmup, int runs, bool wiggle = false)
     {
-        var results = Enumerable.Range(0, runs).Select(i => HeadlessFrameBench.Run(scene, scene, prepare, warmup, frames, seed: 1 + i, wiggle: wiggle)).ToList();
+        using var sampler = Environment.GetEnvironmentVariable("POSEDOWN_ALLOC_REPORT") is { Length: > 0 } ? new AllocationSampler() : null;
+        var results = Enumerable.Range(0, runs).Select(i => HeadlessFrameBench.Run(scene, scene, prepare, warmup, frames, seed: 1 + i, wiggle: wiggle, sampler: sampler)).ToList();
         double Med(Func<HeadlessFrameBench.Result, double> f) => Median(results.Select(f));
         Console.WriteLine($"headless frames, scene {scene}{(prepare is null ? "" : $" after {Path.GetFileName(prepare)}")}: {frames} frames after {warmup} warm-up, medians of {runs} runs");
         Console.WriteLine($"  median {Med(r => r.MedianMs):F4} ms/frame   mean {Med(r => r.MeanMs):F4} ms   p95 {Med(r => r.P95Ms):F4} ms   allocated {Med(r => r.BytesPerFrame):F1} bytes/frame");
+        if (sampler is not null)
+        {
+            // POSEDOWN_ALLOC_REPORT: what the measured frames allocated, sampled about every 100 KB.
+            foreach (var (type, bytes) in sampler.Top(12)) Console.WriteLine($"    {bytes / 1024,8} KB  {type}");
+        }
     }
 
     private static void Startup(string scene, int runs)

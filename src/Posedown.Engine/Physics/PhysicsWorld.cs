@@ -280,7 +280,10 @@ public sealed class PhysicsWorld
         {
             var pos = t.Position;
             var p = new Vector2(pos.X, pos.Y);
-            float angle = t.RotationZ * AetherConvert.DegToRad;
+            // The body turns with the object's own x axis as drawn, which under a mirrored parent turns the other
+            // way than the sum of the local angles; then only scale and mirroring are left for the shape itself.
+            var world = t.LocalToWorld;
+            float angle = MathF.Atan2(world.M12, world.M11);
             if (!b.OwnsBody || b.Body is null)
             {
                 DropFixtures(b);
@@ -302,7 +305,7 @@ public sealed class PhysicsWorld
         var target = b.Body!;
         var toBody = t.LocalToWorld * Inverse(PoseMatrix(target));
         var scale = t.LossyScale;
-        if (b.Built && !c.ShapeDirty && NearlyEqual(toBody, b.BuiltToBody)) return;
+        if (b.Built && !c.ShapeDirty && NearlyEqual(toBody, b.BuiltToBody, PoseEpsilon)) return;
 
         for (int i = 0; i < b.Fixtures.Count; i++) target.Remove(b.Fixtures[i]);
         b.Fixtures.Clear();
@@ -326,12 +329,12 @@ public sealed class PhysicsWorld
         return inv;
     }
 
-    private static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b)
+    private static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b, float epsilon)
     {
-        return Near(a.M11, b.M11) && Near(a.M12, b.M12) && Near(a.M21, b.M21) && Near(a.M22, b.M22)
-            && Near(a.M31, b.M31) && Near(a.M32, b.M32);
+        return Near(a.M11, b.M11, epsilon) && Near(a.M12, b.M12, epsilon) && Near(a.M21, b.M21, epsilon) && Near(a.M22, b.M22, epsilon)
+            && Near(a.M31, b.M31, epsilon) && Near(a.M32, b.M32, epsilon);
 
-        static bool Near(float x, float y) => MathF.Abs(x - y) <= PoseEpsilon * (1f + MathF.Abs(x));
+        static bool Near(float x, float y, float e) => MathF.Abs(x - y) <= e * (1f + MathF.Abs(x));
     }
 
     private void ApplyForcesAndMoves(float dt)
