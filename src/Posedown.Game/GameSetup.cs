@@ -26,6 +26,8 @@ public static class GameSetup
         Characters.HeroTemplates.Register();
         PoolTemplates.Register();
         CombatTemplates.Register();
+        // The shop's goods: definitions and templates from the catalogue file, read afresh at every start.
+        Scripts.Data.Catalogue.ItemCatalogue.Load();
 
         // Start-up path: splash, home, and the first level, which is the main scene under its number.
         SplashScene.Register();
