@@ -1,3 +1,4 @@
+using Posedown.Engine.Text;
 using System.Collections;
 using Kernal;
 using Posedown.Engine.Core;
@@ -8,6 +9,9 @@ namespace Posedown.Game.Scripts.Control;
 
 public partial class ControlActor
 {
+    // Kept and reused by the posing loop, which waits again after every attempt.
+    [NonSerialized] private readonly WaitForSeconds _poseWait = new(0f);
+
     public const float MinAttemptWait = 3f;
     public const float MaxAttemptWaitAtZeroIntelligence = 5.1f;
 
@@ -21,7 +25,8 @@ public partial class ControlActor
         var random = GameRandom.Shared;
         while (GameManager.Instance is { IsBattle: true })
         {
-            yield return new WaitForSeconds(NextAttemptWait(Intelligence, random));
+            _poseWait.Seconds = NextAttemptWait(Intelligence, random);
+            yield return _poseWait;
             var action = BattlePanel.GetRandomAction();
             var panel = BattlePanel.Instance;
             var enemy = GameManager.Instance?.Enemy;
@@ -29,8 +34,8 @@ public partial class ControlActor
             if (panel is not null && action == panel.CurAction)
             {
                 shown?.AddFloatText(BattlePanel.SuccessText, SuccessColor);
-                SoundManagerAddOne.Instance.PlaySound((shown?.CurHeroType ?? CurHeroType).ToString());
-                SetAnimatorTrigger(action.ToString());
+                SoundManagerAddOne.Instance.PlaySound(EnumText<Posedown.Game.Scripts.Global.GlobalParameters.HeroType>.Of(shown?.CurHeroType ?? CurHeroType));
+                SetAnimatorTrigger(EnumText<Posedown.Game.Scripts.Global.GlobalParameters.ActionType>.Of(action));
                 panel.EnemyPoint += RollEnemyPoints(s, random);
             }
             else

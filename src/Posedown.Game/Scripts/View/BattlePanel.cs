@@ -1,3 +1,4 @@
+using Posedown.Engine.Text;
 using System.Collections;
 using System.Globalization;
 using Kernal;
@@ -58,7 +59,7 @@ public sealed class BattlePanel : Behaviour
         set
         {
             _PlayerPoint = value;
-            if (LText is not null) LText.Text = value.ToString(CultureInfo.InvariantCulture);
+            if (LText is not null) LText.Text = NumberText.Of(value);
         }
     }
 
@@ -68,7 +69,7 @@ public sealed class BattlePanel : Behaviour
         set
         {
             _EnemyPoint = value;
-            if (RText is not null) RText.Text = value.ToString(CultureInfo.InvariantCulture);
+            if (RText is not null) RText.Text = NumberText.Of(value);
         }
     }
 
@@ -139,8 +140,8 @@ public sealed class BattlePanel : Behaviour
             return;
         }
         alivePlayer?.AddFloatText(SuccessText, ControlActor.SuccessColor);
-        alivePlayer?.SetAnimatorTrigger(CurAction.ToString());
-        SoundManagerAddOne.Instance.PlaySound((alivePlayer?.CurHeroType ?? GlobalParameters.HeroType.AN).ToString());
+        alivePlayer?.SetAnimatorTrigger(EnumText<GlobalParameters.ActionType>.Of(CurAction));
+        SoundManagerAddOne.Instance.PlaySound(EnumText<GlobalParameters.HeroType>.Of(alivePlayer?.CurHeroType ?? GlobalParameters.HeroType.AN));
         PlayerPoint += (int)GetActionPoints(CurAction);
         StartCoroutine(NextRoundAfter(SuccessPauseSeconds));
     }
@@ -195,6 +196,6 @@ public sealed class BattlePanel : Behaviour
     {
         if (seconds == _shownSeconds || CountDownText is null) return;
         _shownSeconds = seconds;
-        CountDownText.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        CountDownText.Text = NumberText.Of(seconds);
     }
 }

@@ -32,7 +32,7 @@ public sealed class StatusIcon : Behaviour
 
     public void UpdateIcon(int lnum)
     {
-        if (NumText is not null) NumText.Text = lnum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (NumText is not null) NumText.Text = Posedown.Engine.Text.NumberText.Of(lnum);
         UpdateEffect();
     }
 

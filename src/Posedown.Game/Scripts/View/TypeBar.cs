@@ -12,6 +12,9 @@ namespace Posedown.Game.Scripts.View;
 /// </summary>
 public sealed class TypeBar : Behaviour
 {
+    // Kept and reused: the selector steps several times a second.
+    [NonSerialized] private readonly WaitForSeconds _step = new(0f);
+
     public const float MinStep = 0.1f;
     public const float StepPerMissingIntelligence = 0.003f;
 
@@ -57,7 +60,8 @@ public sealed class TypeBar : Behaviour
         int cycle = ++_cycle;
         while (IsRandom && cycle == _cycle)
         {
-            yield return new WaitForSeconds(NextWait(PlayerIntelligence, GameRandom.Shared));
+            _step.Seconds = NextWait(PlayerIntelligence, GameRandom.Shared);
+            yield return _step;
             if (IsRandom && cycle == _cycle) CurIndex = CurIndex + 1;
         }
     }
