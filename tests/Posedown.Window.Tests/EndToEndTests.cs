@@ -66,8 +66,9 @@ public sealed class EndToEndTests(ITestOutputHelper output) : IDisposable
         var before = s.Screen;
         string itemName = EndToEndSnapshot.Name(item);
         int itemsBefore = ShopItems(s).Count();
+        double chestBefore = s.Number("ControlPlayerManager", "ChestMuscle");
         mouse.Drag(s.WindowPoint(item), chestAt);
-        s = program.WaitFor($"the chest muscle growing after {itemName} from {s.WindowPoint(item)} to {chestAt}", x => x.Number("ControlPlayerManager", "ChestMuscle") > 0, Step);
+        s = program.WaitFor($"the chest muscle growing after {itemName} from {s.WindowPoint(item)} to {chestAt}", x => x.Number("ControlPlayerManager", "ChestMuscle") > chestBefore + 1e-4, Step);
         Assert.True(s.Number("ControlPlayerManager", "CurGold") < 2000, "the steroid was not paid for");
         Assert.Equal(itemsBefore - 1, ShopItems(s).Count());
         // The bones move out over a second; then the chest looks different.
@@ -107,7 +108,8 @@ public sealed class EndToEndTests(ITestOutputHelper output) : IDisposable
             s = program.WaitFor("the end panel's buttons", x => x.IsActive("RestartButton") && x.Screen.Count(0, 0, 200, 200, static (r, g, b) => r < 20 && g < 20 && b < 20) > 30_000, Step);
             Click(mouse, s, "RestartButton");
             s = program.WaitFor("a fresh start", x => x.Scene == "1" && !x.IsActive("EndGamePanel") && x.IsActive("NextDayButton")
-                && x.Number("ControlPlayerManager", "PreDaysLeft") == 3 && x.Number("ControlPlayerManager", "ChestMuscle") == 0, Step);
+                && x.Number("ControlPlayerManager", "PreDaysLeft") == 3 && x.Number("ControlPlayerManager", "ChestMuscle") <= 0, Step);
+            // A fresh start gives one random part -0.05 muscle, which may be the chest: the injected 0.32 is gone either way.
             Assert.Equal(2000, s.Number("ControlPlayerManager", "CurGold"));
             output.WriteLine("the contest was lost; restarted from the end panel");
         }
