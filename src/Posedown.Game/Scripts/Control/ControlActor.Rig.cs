@@ -114,26 +114,14 @@ public partial class ControlActor
                 break;
             }
             case GlobalParameters.BodyParts.LeftLeg1:
-            {
-                float d = Displacement(leg, MuscleOf(bp));
-                Animate(_LeftUnerwearTrans, _OriLeftUnderwearPos, d, Ease.OutQuad);
-                Animate(_LeftLeg1Trans, _OriLeftLeg1Pos, d, Ease.OutQuad);
-                yield return new WaitForSeconds(MuscleAnimationSeconds);
-                Animate(_LeftLeg2Trans, _OriLeftLeg2Pos, d, Ease.OutQuad);
+                yield return GrowThigh(_LeftUnerwearTrans, _OriLeftUnderwearPos, _LeftLeg1Trans, _OriLeftLeg1Pos, _LeftLeg2Trans, _OriLeftLeg2Pos, Displacement(leg, MuscleOf(bp)));
                 break;
-            }
             case GlobalParameters.BodyParts.LeftLeg2:
                 Animate(_LeftLeg3Trans, _OriLeftLeg3Pos, Displacement(leg, MuscleOf(bp)), Ease.OutQuad);
                 break;
             case GlobalParameters.BodyParts.RightLeg1:
-            {
-                float d = Displacement(leg, MuscleOf(bp));
-                Animate(_RightUnerwearTrans, _OriRightUnderwearPos, d, Ease.OutQuad);
-                Animate(_RightLeg1Trans, _OriRightLeg1Pos, d, Ease.OutQuad);
-                yield return new WaitForSeconds(MuscleAnimationSeconds);
-                Animate(_RightLeg2Trans, _OriRightLeg2Pos, d, Ease.OutQuad);
+                yield return GrowThigh(_RightUnerwearTrans, _OriRightUnderwearPos, _RightLeg1Trans, _OriRightLeg1Pos, _RightLeg2Trans, _OriRightLeg2Pos, Displacement(leg, MuscleOf(bp)));
                 break;
-            }
             case GlobalParameters.BodyParts.RightLeg2:
                 Animate(_RightLeg3Trans, _OriRightLeg3Pos, Displacement(leg, MuscleOf(bp)), Ease.OutQuad);
                 break;
@@ -251,6 +239,16 @@ public partial class ControlActor
             rest.Add(restLocal);
             bone.LocalPosition = TargetLocal(bone, restLocal, d);
         }
+    }
+
+    /// <summary>A thigh grows in two groups: the trunks' edge and the upper thigh first, the knee end after them.</summary>
+    private IEnumerator GrowThigh(List<Transform> trunks, List<Vector3> trunksRest, List<Transform> upper, List<Vector3> upperRest,
+        List<Transform> lower, List<Vector3> lowerRest, float d)
+    {
+        Animate(trunks, trunksRest, d, Ease.OutQuad);
+        Animate(upper, upperRest, d, Ease.OutQuad);
+        yield return new WaitForSeconds(MuscleAnimationSeconds);
+        Animate(lower, lowerRest, d, Ease.OutQuad);
     }
 
     private void Animate(List<Transform> bones, List<Vector3> rest, float d, Ease ease)

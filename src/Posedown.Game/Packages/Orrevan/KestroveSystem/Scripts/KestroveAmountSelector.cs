@@ -9,7 +9,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 /// Modal dialog asking for a whole number in a range (slider, read-out, plus, minus, confirm, cancel). Its
 /// open flag outlives the closing press by one frame, so that press is not also taken as a click on an item.
 /// </summary>
-public sealed class KestroveAmountSelector : Behaviour, IKestrovePopup
+public sealed class KestroveAmountSelector : KestrovePopupBehaviour
 {
     public enum Result { Canceled = 0, Confirmed = 1 }
 
@@ -28,8 +28,6 @@ public sealed class KestroveAmountSelector : Behaviour, IKestrovePopup
     private int _reason;
     private static bool _open;
 
-    [NonSerialized] private EngineRuntime? _runtime;
-
     public static bool isOpen => _open;
 
     public static KestroveAmountSelector? singleton => KestrovePopup<KestroveAmountSelector>.Current;
@@ -37,19 +35,7 @@ public sealed class KestroveAmountSelector : Behaviour, IKestrovePopup
     /// <summary>Copies the first template that carries this pop-up onto the scene's UI canvas.</summary>
     public static void LoadFromResources() => KestrovePopup<KestroveAmountSelector>.LoadFromResources();
 
-    EngineRuntime? IKestrovePopup.OwnerRuntime
-    {
-        get => _runtime;
-        set => _runtime = value;
-    }
-
-    protected override void Awake()
-    {
-        _runtime ??= EngineRuntime.Current;
-        Initialize();
-    }
-
-    public void Initialize()
+    public override void Initialize()
     {
         if (_initialized) return;
         _initialized = true;

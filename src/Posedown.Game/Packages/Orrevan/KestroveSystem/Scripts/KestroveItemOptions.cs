@@ -9,7 +9,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 /// The pop-up menu beside a clicked item: one button per option; reports the chosen id, or that a press
 /// outside dismissed it. One per scene; while it is open every inventory holds still (<see cref="isOpen"/>).
 /// </summary>
-public sealed class KestroveItemOptions : Behaviour, IKestrovePopup
+public sealed class KestroveItemOptions : KestrovePopupBehaviour
 {
     public enum Result { Canceled = 0, Selected = 1 }
 
@@ -71,8 +71,6 @@ public sealed class KestroveItemOptions : Behaviour, IKestrovePopup
     [NonSerialized] private List<GameObject> _options = new();
     private ResultDelegate? _callback;
 
-    [NonSerialized] private EngineRuntime? _runtime;
-
     public static bool isOpen => _open;
 
     /// <summary>The scene's menu, copied from a template when the scene has none; none when neither exists.</summary>
@@ -81,19 +79,7 @@ public sealed class KestroveItemOptions : Behaviour, IKestrovePopup
     /// <summary>Copies the first template that carries this pop-up onto the scene's UI canvas.</summary>
     public static void LoadFromResources() => KestrovePopup<KestroveItemOptions>.LoadFromResources();
 
-    EngineRuntime? IKestrovePopup.OwnerRuntime
-    {
-        get => _runtime;
-        set => _runtime = value;
-    }
-
-    protected override void Awake()
-    {
-        _runtime ??= EngineRuntime.Current;
-        Initialize();
-    }
-
-    public void Initialize()
+    public override void Initialize()
     {
         if (_initialized) return;
         _initialized = true;

@@ -6,7 +6,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 /// Finds the one pop-up of a kind: the scene's own when it has one, else a copy of the first template that
 /// carries it; none when neither exists.
 /// </summary>
-internal static class KestrovePopup<T> where T : Behaviour, IKestrovePopup
+internal static class KestrovePopup<T> where T : KestrovePopupBehaviour
 {
     private static T? _current;
 
