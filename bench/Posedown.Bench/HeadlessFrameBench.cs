@@ -42,12 +42,17 @@ public static class HeadlessFrameBench
         var times = new double[frames];
         if (sampler is not null) sampler.Recording = true;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        bool listFrames = Environment.GetEnvironmentVariable("POSEDOWN_ALLOC_FRAMES") is { Length: > 0 };
         for (int i = 0; i < frames; i++)
         {
             Wiggle(i);
+            long a0 = listFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long t0 = Stopwatch.GetTimestamp();
             Frame(session, sink);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // POSEDOWN_ALLOC_FRAMES: name the frames that allocated, to line them up with what happened then.
+            if (listFrames && GC.GetAllocatedBytesForCurrentThread() - a0 is > 0 and var grew)
+                Console.WriteLine($"  frame {warmup + i}: {grew} bytes");
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (sampler is not null) sampler.Recording = false;

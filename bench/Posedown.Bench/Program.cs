@@ -49,7 +49,7 @@ public static class Program
         var results = Enumerable.Range(0, runs).Select(i => HeadlessFrameBench.Run(scene, scene, prepare, warmup, frames, seed: 1 + i, wiggle: wiggle, sampler: sampler)).ToList();
         double Med(Func<HeadlessFrameBench.Result, double> f) => Median(results.Select(f));
         Console.WriteLine($"headless frames, scene {scene}{(prepare is null ? "" : $" after {Path.GetFileName(prepare)}")}: {frames} frames after {warmup} warm-up, medians of {runs} runs");
-        Console.WriteLine($"  median {Med(r => r.MedianMs):F4} ms/frame   mean {Med(r => r.MeanMs):F4} ms   p95 {Med(r => r.P95Ms):F4} ms   allocated {Med(r => r.BytesPerFrame):F1} bytes/frame");
+        Console.WriteLine($"  median {Med(r => r.MedianMs):F4} ms/frame   mean {Med(r => r.MeanMs):F4} ms   p95 {Med(r => r.P95Ms):F4} ms   allocated {Med(r => r.BytesPerFrame):F1} bytes/frame (worst run {results.Max(r => r.BytesPerFrame * r.Frames):F0} bytes in all)");
         if (sampler is not null)
         {
             // POSEDOWN_ALLOC_REPORT: what the measured frames allocated, sampled about every 100 KB.

@@ -34,6 +34,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => EngineRuntime.Require().Scheduler.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence without handing back a handle (it can still be stopped with
+    /// <see cref="StopAllCoroutines"/> or by deactivation). Its bookkeeping is reused, which suits sequences
+    /// started over and over during play.
+    /// </summary>
+    public void StartSequence(IEnumerator routine) => EngineRuntime.Require().Scheduler.StartUnheld(this, routine);
+
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null) EngineRuntime.Current?.Scheduler.Stop(coroutine);

@@ -13,10 +13,35 @@ public sealed class Coroutine
     internal Coroutine? Inner;
     internal long ResumeFrame;
 
+    /// <summary>Set for sequences started without a handle: the scheduler may reuse their bookkeeping once they end.</summary>
+    internal bool Recyclable;
+
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
         Frames.Push(routine);
+    }
+
+    /// <summary>Readies recycled bookkeeping for a new sequence.</summary>
+    internal void Restart(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Frames.Clear();
+        Frames.Push(routine);
+        Wait = WaitKind.None;
+        WaitUntilTime = 0;
+        Condition = null;
+        Inner = null;
+        ResumeFrame = 0;
+        IsRunning = true;
+    }
+
+    /// <summary>Drops what an ended sequence still points at, so recycled bookkeeping keeps nothing alive.</summary>
+    internal void Release()
+    {
+        Frames.Clear();
+        Condition = null;
+        Inner = null;
     }
 
     public bool IsRunning { get; internal set; } = true;

@@ -14,6 +14,7 @@ public sealed class Scheduler
     private readonly EngineRuntime _rt;
     private readonly List<Coroutine> _running = new(32);
     private readonly List<ScheduledCall> _calls = new(16);
+    private readonly Stack<Coroutine> _recycled = new(8);
     private readonly List<(EngineObject Target, double At)> _destroys = new();
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
@@ -30,6 +31,29 @@ public sealed class Scheduler
         _running.Add(co);
         Advance(co);
         return co;
+    }
+
+    /// <summary>
+    /// Starts a sequence nobody holds a handle to, so its bookkeeping can be reused once it ends:
+    /// sequences started again and again (every contest round, say) then allocate nothing here.
+    /// </summary>
+    internal void StartUnheld(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"cannot start a sequence on inactive object '{owner.Name}'");
+        Coroutine co;
+        if (_recycled.Count > 0)
+        {
+            co = _recycled.Pop();
+            co.Restart(owner, routine);
+        }
+        else
+        {
+            co = new Coroutine(owner, routine) { Recyclable = true };
+        }
+        _running.Add(co);
+        Advance(co);
     }
 
     internal void Stop(Coroutine co)
@@ -96,7 +120,27 @@ public sealed class Scheduler
             var co = _running[i];
             if (co.IsRunning && co.Wait == Coroutine.WaitKind.EndOfFrame) Advance(co);
         }
-        _running.RemoveAll(static c => !c.IsRunning);
+        RemoveEnded();
+    }
+
+    private void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.IsRunning)
+            {
+                _running[kept++] = co;
+                continue;
+            }
+            if (co.Recyclable)
+            {
+                co.Release();
+                _recycled.Push(co);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool ReadyToResume(Coroutine co, long frame)

@@ -9,7 +9,17 @@ namespace Posedown.Engine.Text;
 public static class NumberText
 {
     private const int Kept = 10_000;
-    private static readonly string?[] Cache = new string?[Kept];
+    private const int MadeAhead = 1_000;
+    private static readonly string?[] Cache = MakeAhead();
+
+    // Countdowns and scores meet their numbers for the first time mid-play; making the common ones up
+    // front keeps those first frames from allocating too.
+    private static string?[] MakeAhead()
+    {
+        var cache = new string?[Kept];
+        for (int i = 0; i < MadeAhead; i++) cache[i] = i.ToString(CultureInfo.InvariantCulture);
+        return cache;
+    }
 
     public static string Of(int value)
     {

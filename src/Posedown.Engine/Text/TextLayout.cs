@@ -60,7 +60,8 @@ public sealed class TextLayout
         _sourceSize = size;
         _sourceBold = bold;
         RichTextParser.Parse(text, richText, size, bold, _builder, _styles);
-        PlainText = _builder.ToString();
+        // Text without tags is its own plain text: reusing it keeps changing labels (countdowns, scores) from allocating.
+        PlainText = _builder.Equals(text.AsSpan()) ? text : _builder.ToString();
         _sourceVersion++;
         return true;
     }

@@ -284,4 +284,65 @@ public sealed class TimedSequenceTests
         Assert.Equal(6, Marks.Count(e => e.StartsWith("healthy", StringComparison.Ordinal)));
         Assert.DoesNotContain(Marks, e => e.StartsWith("faulty", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_reused_delayed_call_waits_real_time_each_use_and_calls_once()
+    {
+        int calls = 0;
+        var delay = new RealtimeDelayedCall(() => { calls++; Mark("called"); });
+        _rt.Clock.TimeScale = 0f;
+
+        _host.StartSequence(delay.Arm(0.25f));
+        Frames.Run(_rt, 3);
+        Assert.Equal(0, calls);
+        _rt.Step(Frames.Sixteenth);
+        Assert.Equal(1, calls);
+
+        _host.StartSequence(delay.Arm(0.125f));
+        Frames.Run(_rt, 4);
+
+        Assert.Equal(new[] { "called@4", "called@6" }, Marks);
+        Assert.Equal(0, _rt.Scheduler.RunningCount);
+    }
+
+    [Fact]
+    public void Sequences_started_over_and_over_without_a_handle_allocate_nothing_once_warm()
+    {
+        int calls = 0;
+        var delay = new RealtimeDelayedCall(() => calls++);
+        void Round()
+        {
+            _host.StartSequence(delay.Arm(1f / 30f));
+            _rt.Step(Frames.Sixteenth);
+            _rt.Step(Frames.Sixteenth);
+            _rt.Step(Frames.Sixteenth);
+        }
+        for (int i = 0; i < 3; i++) Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(23, calls);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Reused_bookkeeping_of_a_stopped_sequence_runs_only_the_new_routine()
+    {
+        var owner = new GameObject("Owner").AddComponent<Probe>();
+        owner.RecordFrames = false;
+        owner.StartSequence(EveryFrame("old"));
+        Frames.Run(_rt, 1);
+        owner.GameObject.SetActive(false);
+        Frames.Run(_rt, 1);
+        owner.GameObject.SetActive(true);
+        _journal.Clear();
+
+        owner.StartSequence(EveryFrame("new"));
+        Frames.Run(_rt, 2);
+
+        Assert.Equal(new[] { "new@2", "new@3", "new@4" }, Marks);
+        Assert.Equal(1, _rt.Scheduler.RunningCount);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Xunit;
 
@@ -85,6 +86,29 @@ public sealed class UiDrawOrderTests
         Drawn(rt, out var sink);
         Assert.Equal("quad push quad pop push quad pop quad", string.Join(' ', sink.Calls));
         Assert.Equal(new RectF(910, 490, 100, 100), sink.Clips[0]);
+    }
+
+    [Fact]
+    public void A_countdown_label_changing_its_number_every_frame_draws_without_allocating()
+    {
+        var rt = new EngineRuntime(1280, 720);
+        var canvas = Canvas.Create("Canvas", 0);
+        var label = UiFactory.Label(canvas.Transform, "Countdown", Vector2.Zero, new Vector2(200, 60), NumberText.Of(60));
+        var renderer = new SceneRenderer();
+        var sink = new RecordingSink();
+        rt.Step(1 / 60f);
+        renderer.Render(rt, sink);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int seconds = 59; seconds >= 0; seconds--)
+        {
+            label.Text = NumberText.Of(seconds);
+            renderer.Render(rt, sink);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("0", label.Layout.PlainText);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

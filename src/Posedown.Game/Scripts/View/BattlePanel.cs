@@ -1,5 +1,4 @@
 using Posedown.Engine.Text;
-using System.Collections;
 using System.Globalization;
 using Kernal;
 using Posedown.Engine.Core;
@@ -42,6 +41,11 @@ public sealed class BattlePanel : Behaviour
     private int _PlayerPoint;
     private int _EnemyPoint;
     private int _shownSeconds = int.MinValue;
+
+    // Kept and reused: a pause before the next round follows every round.
+    [NonSerialized] private readonly RealtimeDelayedCall _nextRound;
+
+    public BattlePanel() => _nextRound = new RealtimeDelayedCall(ContinueNewRound);
 
     public GlobalParameters.ActionType CurAction
     {
@@ -124,7 +128,7 @@ public sealed class BattlePanel : Behaviour
         {
             bar.IsMove = false;
             types.IsRandom = true;
-            types.StartCoroutine(types.RandomType());
+            types.StartSequence(types.RandomType());
             return;
         }
         if (!types.IsRandom) return;
@@ -136,14 +140,14 @@ public sealed class BattlePanel : Behaviour
         {
             alivePlayer?.AddFloatText(FailureText, ControlActor.FailureColor);
             SoundManagerAddOne.Instance.PlaySound(MissSound);
-            StartCoroutine(NextRoundAfter(FailPauseSeconds));
+            StartSequence(_nextRound.Arm(FailPauseSeconds));
             return;
         }
         alivePlayer?.AddFloatText(SuccessText, ControlActor.SuccessColor);
         alivePlayer?.SetAnimatorTrigger(EnumText<GlobalParameters.ActionType>.Of(CurAction));
         SoundManagerAddOne.Instance.PlaySound(EnumText<GlobalParameters.HeroType>.Of(alivePlayer?.CurHeroType ?? GlobalParameters.HeroType.AN));
         PlayerPoint += (int)GetActionPoints(CurAction);
-        StartCoroutine(NextRoundAfter(SuccessPauseSeconds));
+        StartSequence(_nextRound.Arm(SuccessPauseSeconds));
     }
 
     /// <summary>The points of a successful pose: a random whole number from 5 up to (muscle × 10 × accuracy + 5).</summary>
@@ -184,12 +188,6 @@ public sealed class BattlePanel : Behaviour
             var icon = root.GetChild(i).GameObject.GetComponent<StatusIcon>();
             if (icon is not null && icon.CurType == st) icon.UpdateIcon(lnum);
         }
-    }
-
-    private IEnumerator NextRoundAfter(float seconds)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        ContinueNewRound();
     }
 
     private void ShowCountDown(int seconds)

@@ -14,6 +14,7 @@ public sealed class TypeBar : Behaviour
 {
     // Kept and reused: the selector steps several times a second.
     [NonSerialized] private readonly WaitForSeconds _step = new(0f);
+    [NonSerialized] private readonly Stack<PoseCycle> _endedCycles = new(2);
 
     public const float MinStep = 0.1f;
     public const float StepPerMissingIntelligence = 0.003f;
@@ -54,22 +55,30 @@ public sealed class TypeBar : Behaviour
     /// <summary>
     /// Steps the selector while <see cref="IsRandom"/> holds. A cycle stopped during its wait and restarted
     /// before that wait is over would otherwise wake up beside the new one and step twice as fast.
+    /// Ended cycles are kept and handed out again, since one starts every contest round.
     /// </summary>
     public IEnumerator RandomType()
     {
-        int cycle = ++_cycle;
-        while (IsRandom && cycle == _cycle)
-        {
-            _step.Seconds = NextWait(PlayerIntelligence, GameRandom.Shared);
-            yield return _step;
-            if (IsRandom && cycle == _cycle) CurIndex = CurIndex + 1;
-        }
+        var cycle = _endedCycles.Count > 0 ? _endedCycles.Pop() : new PoseCycle(this);
+        return cycle.Begin(++_cycle);
     }
+
+    /// <summary>Whether the cycle with this number may still step: cycling is on and no newer cycle began.</summary>
+    internal bool MayStep(int cycle) => IsRandom && cycle == _cycle;
+
+    /// <summary>The wait before the next step, in a reused wait object.</summary>
+    internal WaitForSeconds NextStepWait()
+    {
+        _step.Seconds = NextWait(PlayerIntelligence, GameRandom.Shared);
+        return _step;
+    }
+
+    internal void CycleEnded(PoseCycle cycle) => _endedCycles.Push(cycle);
 
     public void ToggleRandom(bool isOn)
     {
         IsRandom = isOn;
-        if (isOn) StartCoroutine(RandomType());
+        if (isOn) StartSequence(RandomType());
     }
 
     /// <summary>Upper end of a step's wait: 0.1 s at intelligence 200, 0.7 s at 0.</summary>
