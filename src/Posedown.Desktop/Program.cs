@@ -8,6 +8,14 @@ namespace Posedown.Desktop;
 /// <summary>The executable: reads the command line, registers the game, runs it in a window or headless.</summary>
 public static class Program
 {
+    private static void PrepareGame(HostOptions options)
+    {
+        GameSetup.Register(options);
+        StartupTrace.Mark("game registered");
+        EngineContent.LoadFonts();
+        StartupTrace.Mark("fonts measured");
+    }
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -24,12 +32,18 @@ public static class Program
         }
         try
         {
-            GameSetup.Register(options);
-            StartupTrace.Mark("game registered");
-            EngineContent.LoadFonts();
-            StartupTrace.Mark("fonts measured");
-            var session = new GameSession(options, GameSetup.FirstScene, isWindow: !options.Headless);
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, vsync: !options.Extra.ContainsKey("no-vsync"));
+            if (options.Headless)
+            {
+                PrepareGame(options);
+                return HeadlessHost.Run(new GameSession(options, GameSetup.FirstScene, isWindow: false));
+            }
+            // The game registers itself and its engine starts while SDL and GL open the window.
+            var session = Task.Run(() =>
+            {
+                PrepareGame(options);
+                return new GameSession(options, GameSetup.FirstScene, isWindow: true);
+            });
+            return WindowHost.Run(options, session, vsync: !options.Extra.ContainsKey("no-vsync"));
         }
         catch (MissingContentException ex)
         {

@@ -54,11 +54,16 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     private float _toBackBufferX = 1, _toBackBufferY = 1;
 
     public MonoGameRenderSink(GraphicsDevice device, string? fontFolder = null)
+        : this(device, LoadFonts(fontFolder))
+    {
+    }
+
+    /// <summary>A sink drawing with fonts read beforehand (see <see cref="LoadFontsInBackground"/>).</summary>
+    public MonoGameRenderSink(GraphicsDevice device, SinkFonts fonts)
     {
         _device = device;
-        fontFolder ??= Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
-        _regular = LoadFont(Path.Combine(fontFolder, RegularFontFile));
-        _bold = LoadFont(Path.Combine(fontFolder, BoldFontFile));
+        _regular = fonts.Regular;
+        _bold = fonts.Bold;
         _textures = new GpuTextureCache(device);
         _effect = new BasicEffect(device)
         {
@@ -78,6 +83,19 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     public GpuTextureCache Textures => _textures;
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    /// <summary>Reads and parses both font files; needs no graphics device.</summary>
+    public static SinkFonts LoadFonts(string? fontFolder = null)
+    {
+        fontFolder ??= Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
+        return new SinkFonts(LoadFont(Path.Combine(fontFolder, RegularFontFile)), LoadFont(Path.Combine(fontFolder, BoldFontFile)));
+    }
+
+    /// <summary>
+    /// Starts reading the fonts on a worker thread, so that the window host can open the window meanwhile.
+    /// A missing font surfaces, as the same exception, where the result is awaited.
+    /// </summary>
+    public static Task<SinkFonts> LoadFontsInBackground(string? fontFolder = null) => Task.Run(() => LoadFonts(fontFolder));
 
     private static FontSystem LoadFont(string path)
     {

@@ -19,10 +19,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
     public const string Title = "健美对决 Posedown";
 
-    private readonly GameSession _session;
+    private readonly HostOptions _options;
+    private readonly Task<GameSession> _pendingSession;
+    private GameSession? _session;
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowInput _input = new();
     private MonoGameRenderSink? _sink;
+    private Task<SinkFonts>? _fonts;
     private bool _deviceReady;
     private bool _started;
     private bool _exiting;
@@ -41,11 +44,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>SDL_WINDOW_MINIMIZED.</summary>
     private const uint SdlWindowMinimised = 0x40;
 
-    public WindowHost(GameSession session, bool vsync = true)
+    /// <summary>
+    /// A window for a session that is still being made elsewhere (the game registering itself, the engine
+    /// starting): the window opens meanwhile and the first scene starts once <paramref name="session"/> is done.
+    /// </summary>
+    private WindowHost(HostOptions options, Task<GameSession> session, bool vsync)
     {
-        _session = session;
-        _windowedWidth = (int)session.Options.Size.X;
-        _windowedHeight = (int)session.Options.Size.Y;
+        _options = options;
+        _pendingSession = session;
+        _windowedWidth = (int)options.Size.X;
+        _windowedHeight = (int)options.Size.Y;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedWidth,
@@ -54,7 +62,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        _remember = WindowSettings.Remembers(session.Options);
+        _remember = WindowSettings.Remembers(options);
         if (_remember && !WindowSettings.SizeGiven(Environment.GetCommandLineArgs()))
         {
             var (displayWidth, displayHeight) = DisplaySize();
@@ -81,14 +89,23 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// Opens the window, starts the session and runs it until it finishes or the window is closed.
     /// Throws <see cref="NoDisplayException"/> when there is no screen to open a window on.
     /// </summary>
-    public static int Run(GameSession session, bool vsync = true)
+    public static int Run(GameSession session, bool vsync = true) => Run(session.Options, Task.FromResult(session), vsync);
+
+    /// <summary>
+    /// Like <see cref="Run(GameSession, bool)"/> for a session still being made on another thread: SDL and GL
+    /// open the window meanwhile. A failure making it (missing content, say) surfaces here as the same exception.
+    /// </summary>
+    public static int Run(HostOptions options, Task<GameSession> session, bool vsync = true)
     {
         if (NoDisplayException.DisplayMissing(Environment.GetEnvironmentVariable)) throw new NoDisplayException();
+        // What needs no window is done on worker threads while the window opens.
         WindowAudio.BeginDetect();
+        WindowIcon.BeginPainting();
+        var fonts = MonoGameRenderSink.LoadFontsInBackground();
         WindowHost host;
         try
         {
-            host = new WindowHost(session, vsync);
+            host = new WindowHost(options, session, vsync) { _fonts = fonts };
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -112,13 +129,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             }
             host.FinishRun();
         }
-        return session.ExitCode;
+        return host._session?.ExitCode ?? 1;
     }
 
     protected override void Initialize()
     {
         _deviceReady = true;
         StartupTrace.Mark("device ready");
+        _session = _pendingSession.GetAwaiter().GetResult();
+        StartupTrace.Mark("game ready");
         base.Initialize();
         if (OperatingSystem.IsLinux()) WindowIcon.Apply(Window.Handle);
         if (_startFullscreen) ToggleFullscreen();
@@ -126,7 +145,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowAudio.Install();
         StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
-        _sink = new MonoGameRenderSink(GraphicsDevice);
+        _sink = _fonts is null ? new MonoGameRenderSink(GraphicsDevice) : new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult());
         StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
         else
@@ -139,7 +158,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (!_started || _session.Finished) return;
+        if (!_started || _session!.Finished) return;
         if (IsMinimised())
         {
             // Nobody can see or play the game: it waits, and the frame is neither run nor drawn.
@@ -164,14 +183,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (!_firstPresented) StartupTrace.Mark("first update done");
-        if (_sink is null || !_started) return;
+        if (_sink is null || !_started || _session is null) return;
         _session.Renderer.Render(_session.Runtime, _sink);
         if (!_firstPresented) StartupTrace.Mark("first frame drawn");
         if (_session.TakePendingScreenshot() is { } shot) SaveScreenshot(shot);
         if (_session.Finished && !_exiting)
         {
             _exiting = true;
-            if (_session.Options.ScreenshotFile is { } file) SaveScreenshot(file);
+            if (_options.ScreenshotFile is { } file) SaveScreenshot(file);
             FinishRun();
             Exit();
         }
@@ -250,7 +269,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         if (_artifactsWritten) return;
         _artifactsWritten = true;
-        _session.WriteExitArtifacts();
+        _session?.WriteExitArtifacts();
     }
 
     private void SaveScreenshot(string path)
@@ -270,7 +289,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private void SyncScreenSize()
     {
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        if (bounds.Width <= 0 || bounds.Height <= 0 || _session is null) return; // minimised, or not started yet
         var size = new System.Numerics.Vector2(bounds.Width, bounds.Height);
         if (_session.Runtime.ScreenSize != size) _session.Runtime.ScreenSize = size;
         if (!_graphics.IsFullScreen)

@@ -53,10 +53,15 @@ public static class WindowIcon
     }
 
     /// <summary>Sets the icon on the SDL window behind MonoGame's window handle; false (logged) when SDL refuses.</summary>
+    private static Task<byte[]>? _painting;
+
+    /// <summary>Paints the icon on a worker thread (it takes a while at this sampling) while the window opens.</summary>
+    public static void BeginPainting() => _painting ??= Task.Run(Pixels);
+
     public static bool Apply(IntPtr sdlWindow)
     {
         if (sdlWindow == IntPtr.Zero) return false;
-        var pixels = Pixels();
+        var pixels = _painting?.GetAwaiter().GetResult() ?? Pixels();
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

@@ -55,16 +55,23 @@ public sealed class ProgramCommandLineTests : IDisposable
         Assert.Contains("usage:", run.StandardError);
     }
 
-    [Fact]
-    public void A_missing_font_names_the_file_and_exits_non_zero_without_a_stack_trace()
+    // In a window the game registers itself on a worker thread while the window opens: its failure must
+    // still reach the player as the same short message.
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_missing_font_names_the_file_and_exits_non_zero_without_a_stack_trace(bool headless)
     {
+        if (!headless) DisplayRequirement.Require();
         string copy = Path.Combine(_dir, "app");
         CopyDirectory(AppContext.BaseDirectory, copy);
         string font = Path.Combine(copy, "Content", "Fonts", "NotoSansCJKsc-Subset.otf");
         File.Delete(font);
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = copy };
+        start.Environment["POSEDOWN_DATA_DIR"] = Path.Combine(_dir, "data");
+        start.Environment["ALSOFT_DRIVERS"] = "null";
         start.ArgumentList.Add(Path.Combine(copy, "Posedown.dll"));
-        start.ArgumentList.Add("--headless");
+        if (headless) start.ArgumentList.Add("--headless");
         start.ArgumentList.Add("--frames");
         start.ArgumentList.Add("5");
         using var p = System.Diagnostics.Process.Start(start)!;
