@@ -160,7 +160,7 @@ public static class MainScene
         UiFactory.Button("QuitButton", root, 186, 24, 140, 64, "退出", UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.QuitGame));
     }
 
-    /// <summary>The death screen: black fades in, then the verdict and the way back.</summary>
+    /// <summary>The end of a run (a lost contest or a failed heart or liver): black fades in, then the verdict and the way back.</summary>
     private static GameObject BuildEndPanel(Transform root)
     {
         var panelRect = UiFactory.Fill("EndGamePanel", root);
@@ -174,7 +174,7 @@ public static class MainScene
         panel.Content = content.GameObject.AddComponent<CanvasGroup>();
         var c = content.Transform;
         UiFactory.Label("EndTitle", c, 0, 300, 1920, 100, "游戏结束", UiPalette.TitleSize, UiPalette.Danger, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("EndLine", c, 0, 420, 1920, 60, "身体撑不住了，健美之路到此为止。", UiPalette.LabelSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        UiFactory.Label("EndLine", c, 0, 420, 1920, 60, "健美之路到此为止。", UiPalette.LabelSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
         UiFactory.Button("RestartButton", c, 600, 560, 320, 96, "重新开始", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(EndPanel.RestartGame), UiPalette.Navy);
         UiFactory.Button("ReturnHomeButton", c, 1000, 560, 320, 96, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(EndPanel.ReturnHome));
         panelRect.GameObject.SetActive(false);
