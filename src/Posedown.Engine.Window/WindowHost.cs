@@ -35,7 +35,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly bool _startFullscreen;
     private bool _settingsSaved;
     private bool _wasMinimised;
-    private bool _minimisedUnknown;
+    private bool _windowFlagsUnknown;
+    private bool _maximisedBeforeFullscreen;
     private CursorRequest.CursorShape _cursorShown = CursorRequest.CursorShape.Arrow;
 
     /// <summary>How long a minimised window idles per frame instead of running and drawing the game.</summary>
@@ -43,6 +44,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     /// <summary>SDL_WINDOW_MINIMIZED.</summary>
     private const uint SdlWindowMinimised = 0x40;
+
+    /// <summary>SDL_WINDOW_MAXIMIZED.</summary>
+    private const uint SdlWindowMaximised = 0x80;
 
     /// <summary>
     /// A window for a session that is still being made elsewhere (the game registering itself, the engine
@@ -235,22 +239,43 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Mouse.SetCursor(wanted == CursorRequest.CursorShape.Hand ? MouseCursor.Hand : MouseCursor.Arrow);
     }
 
-    private bool IsMinimised()
+    private bool IsMinimised() => (WindowFlags() & SdlWindowMinimised) != 0;
+
+    private bool IsMaximised() => (WindowFlags() & SdlWindowMaximised) != 0;
+
+    /// <summary>SDL's window state flags; none when SDL cannot be asked.</summary>
+    private uint WindowFlags()
     {
-        if (_minimisedUnknown || !OperatingSystem.IsLinux()) return false;
+        if (_windowFlagsUnknown || !OperatingSystem.IsLinux()) return 0;
         try
         {
-            return (SdlGetWindowFlags(Window.Handle) & SdlWindowMinimised) != 0;
+            return SdlGetWindowFlags(Window.Handle);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            _minimisedUnknown = true;
-            return false;
+            _windowFlagsUnknown = true;
+            return 0;
+        }
+    }
+
+    private void Maximise()
+    {
+        if (_windowFlagsUnknown || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            SdlMaximizeWindow(Window.Handle);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _windowFlagsUnknown = true;
         }
     }
 
     [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetWindowFlags")]
     private static extern uint SdlGetWindowFlags(IntPtr window);
+
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_MaximizeWindow")]
+    private static extern void SdlMaximizeWindow(IntPtr window);
 
     private static (int Width, int Height) DisplaySize()
     {
@@ -292,7 +317,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (bounds.Width <= 0 || bounds.Height <= 0 || _session is null) return; // minimised, or not started yet
         var size = new System.Numerics.Vector2(bounds.Width, bounds.Height);
         if (_session.Runtime.ScreenSize != size) _session.Runtime.ScreenSize = size;
-        if (!_graphics.IsFullScreen)
+        // The size to come back to and to remember is the plain window's: a maximised window's size is the
+        // screen's, and stored as a plain size it would reopen as a screen-sized window running off the bottom.
+        if (!_graphics.IsFullScreen && !IsMaximised())
         {
             _windowedWidth = bounds.Width;
             _windowedHeight = bounds.Height;
@@ -301,7 +328,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void ToggleFullscreen()
     {
-        if (_graphics.IsFullScreen)
+        bool leaving = _graphics.IsFullScreen;
+        if (leaving)
         {
             _graphics.IsFullScreen = false;
             _graphics.PreferredBackBufferWidth = _windowedWidth;
@@ -309,12 +337,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
         else
         {
+            _maximisedBeforeFullscreen = IsMaximised();
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.IsFullScreen = true;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
         }
         _graphics.ApplyChanges();
+        // A window maximised before going full screen comes back maximised, over its plain size.
+        if (leaving && _maximisedBeforeFullscreen) Maximise();
         SyncScreenSize();
     }
 
