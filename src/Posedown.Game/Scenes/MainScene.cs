@@ -58,10 +58,11 @@ public static class MainScene
         ui.ShopBG = shopBG.Transform;
         var root = canvas.Transform;
 
-        BuildTextPanel(ui, root);
+        var textPanel = BuildTextPanel(ui, root);
         BuildShopPanel(ui, root, gameManager);
         BuildTopButtons(root, gameManager);
-        var rewardOffer = RewardTipsPanel.Build(root);
+        // With the stats, so the contest hides it too; a strip hidden once paid stays hidden when they return.
+        var rewardOffer = RewardTipsPanel.Build(textPanel);
 
         var battle = UiFactory.Fill("BattlePanel", root).GameObject;
         BattlePanelBuilder.Build(battle);
@@ -75,7 +76,7 @@ public static class MainScene
     }
 
     /// <summary>The days label on top and the stats panel on the left; hidden during a contest.</summary>
-    private static void BuildTextPanel(UIManager ui, Transform root)
+    private static Transform BuildTextPanel(UIManager ui, Transform root)
     {
         var panel = UiFactory.Fill("TextPanel", root);
         ui.TextPanel = panel.GameObject;
@@ -130,6 +131,7 @@ public static class MainScene
 
         y += rowH + 8;
         ui.SelectedOrganText = UiFactory.Label("SelectedOrganText", stats, 24, y, 432, 110, "", UiPalette.LabelSize, UiPalette.Gold, TextAnchor.UpperLeft, bold: true);
+        return p;
     }
 
     /// <summary>The supply shop on the right: title, the grid's place, refresh and the next-day button; and its cover.</summary>
@@ -165,10 +167,7 @@ public static class MainScene
     {
         var panelRect = UiFactory.Fill("EndGamePanel", root);
         var panel = panelRect.GameObject.AddComponent<EndPanel>();
-        var bg = UiFactory.Fill("BGImage", panelRect).GameObject.AddComponent<Image>();
-        bg.Color = Color.Clear;
-        bg.RaycastTarget = true;
-        panel.BGImage = bg;
+        panel.BGImage = UiFactory.Dim("BGImage", panelRect, Color.Clear);
 
         var content = UiFactory.Fill("Content", panelRect);
         panel.Content = content.GameObject.AddComponent<CanvasGroup>();

@@ -16,14 +16,14 @@ public static class PausePanelBuilder
 {
     public const string CanvasName = "PauseCanvas";
 
-    /// <summary>Above every scene canvas, so the dim takes the pointer before anything of the game.</summary>
-    public const int SortOrder = 1000;
+    /// <summary>
+    /// Above every scene canvas and the host's ad overlay, so the dim covers and takes the pointer before
+    /// anything else on screen, banners included.
+    /// </summary>
+    public const int SortOrder = Advertising.DesktopHost.HostOverlayCanvas.SortOrder + 100;
 
     private const float WindowWidth = 560f, WindowHeight = 600f;
     private const float ButtonWidth = 400f, ButtonHeight = 86f, ButtonGap = 20f;
-
-    /// <summary>Reaches past the letterbox bars on any window shape.</summary>
-    private const float DimOverhang = 4000f;
 
     private static bool _installed;
     private static PausePanel? _panel;
@@ -59,13 +59,13 @@ public static class PausePanelBuilder
 
         var window = UiFactory.Fill(nameof(PausePanel.PauseWindow), canvas.Transform);
         panel.PauseWindow = window.GameObject;
-        var dim = UiFactory.Fill("PauseDim", window).GameObject.AddComponent<Image>();
-        dim.RectTransform.Stretch(-DimOverhang, -DimOverhang, -DimOverhang, -DimOverhang);
-        dim.Color = Color.Black.WithAlpha(0.65f);
-        dim.RaycastTarget = true;
+        UiFactory.Dim("PauseDim", window, Color.Black.WithAlpha(0.65f));
 
         float left = (1920f - WindowWidth) / 2f, top = (1080f - WindowHeight) / 2f;
-        var box = UiFactory.Panel("PauseBox", window, left, top, WindowWidth, WindowHeight).Transform;
+        var boxImage = UiFactory.Panel("PauseBox", window, left, top, WindowWidth, WindowHeight);
+        // Opaque, so the screen behind the pause does not show through its title and buttons.
+        boxImage.Color = Color.White;
+        var box = boxImage.Transform;
         UiFactory.Label("PauseTitle", box, 0, 30, WindowWidth, 90, "暂停", UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         float x = (WindowWidth - ButtonWidth) / 2f, y = 150f;

@@ -50,10 +50,8 @@ public static class SplashScene
 
     private static PrivacyPolicyPanel BuildPolicy(RectTransform root)
     {
-        var dim = root.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.6f);
         // The notice is modal: nothing behind it takes a click.
-        dim.RaycastTarget = true;
+        UiFactory.Dim("PolicyDim", root, new Color(0, 0, 0, 0.6f));
         var panel = UiFactory.Panel("PolicyPanel", root, 380, 260, 1160, 560);
         // Opaque, so the title underneath does not show through the text.
         panel.Color = Color.White;

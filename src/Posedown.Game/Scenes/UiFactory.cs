@@ -11,6 +11,12 @@ namespace Posedown.Game.Scenes;
 /// </summary>
 public static class UiFactory
 {
+    /// <summary>
+    /// How far a full-screen dim reaches past its parent on every side: far enough to cover the letterbox bars
+    /// of any window shape, which a dim only the size of the design area would leave bright.
+    /// </summary>
+    private const float DimOverhang = 4000f;
+
     /// <summary>A UI object placed at (x, y) from the parent's top-left with the given size.</summary>
     public static RectTransform Rect(string name, Transform parent, float x, float y, float w, float h)
     {
@@ -30,6 +36,19 @@ public static class UiFactory
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.Stretch();
         return rect;
+    }
+
+    /// <summary>
+    /// A dim over the whole screen, letterbox bars included; <paramref name="parent"/> covers the canvas. It takes
+    /// the pointer, so nothing behind it is clicked.
+    /// </summary>
+    public static Image Dim(string name, Transform parent, Color color)
+    {
+        var dim = Fill(name, parent).GameObject.AddComponent<Image>();
+        dim.RectTransform.Stretch(-DimOverhang, -DimOverhang, -DimOverhang, -DimOverhang);
+        dim.Color = color;
+        dim.RaycastTarget = true;
+        return dim;
     }
 
     public static Canvas Canvas(string name, int sortOrder = 0)

@@ -1,3 +1,4 @@
+using Posedown.Game.Advertising.DesktopHost;
 using System.Numerics;
 using Xunit;
 using Posedown.Engine.Audio;
@@ -121,6 +122,25 @@ public sealed class PausePanelTests : IDisposable
         ClickAt(session, startButton);
         Tick(session, 2);
         Assert.Equal(StartPanel.MainScene, session.Runtime.Scenes.Active.Name);
+    }
+
+    // Canvases of equal order draw in the order they were made, so a banner shown after the pause panel was
+    // built would be drawn over its dim.
+    [Fact]
+    public void The_open_panel_sorts_above_every_other_canvas_the_ad_banners_included()
+    {
+        var session = StartSession(HomeScene.Name);
+        PressEscape(session);
+        PressEscape(session);
+        Tick(session, 30);
+        Assert.NotNull(session.Runtime.Scenes.Find(AdBanner.ObjectName));
+
+        PressEscape(session);
+        var canvases = session.Runtime.Scenes.FindObjectsOfType<Canvas>(includeInactive: false).Where(c => c.IsRootCanvas).ToList();
+        var pause = Assert.Single(canvases, c => c.Name == PausePanelBuilder.CanvasName);
+
+        Assert.Contains(canvases, c => c.Name != pause.Name && c.GameObject.GetComponentInChildren<AdBanner>() is not null);
+        Assert.All(canvases.Where(c => c != pause), c => Assert.True(c.SortOrder < pause.SortOrder, $"{c.Name} sorts at {c.SortOrder}, not below the pause panel's {pause.SortOrder}"));
     }
 
     [Theory]

@@ -44,9 +44,7 @@ public sealed class ConfirmDialog : Behaviour
             return existing;
         }
         var root = UiFactory.Fill(ObjectName, canvas.Transform);
-        var cover = root.GameObject.AddComponent<Image>();
-        cover.Color = new Color(0, 0, 0, 0.6f);
-        cover.RaycastTarget = true;
+        UiFactory.Dim("DialogDim", root, new Color(0, 0, 0, 0.6f));
         var dialog = root.GameObject.AddComponent<ConfirmDialog>();
         dialog.Confirmed = confirmed;
 

@@ -83,10 +83,8 @@ public sealed class RewardedVideoOverlay : Behaviour
         if (canvas.Transform.Find(ObjectName) is { } old && old.GameObject.IsAlive) EngineObject.DestroyImmediate(old.GameObject);
 
         var root = UiFactory.Fill(ObjectName, canvas.Transform);
-        var cover = root.GameObject.AddComponent<Image>();
-        cover.Color = new Color(0, 0, 0, 0.82f);
         // A video ad covers the game: nothing underneath takes a click while it plays.
-        cover.RaycastTarget = true;
+        UiFactory.Dim("VideoDim", root, new Color(0, 0, 0, 0.82f));
         var overlay = root.GameObject.AddComponent<RewardedVideoOverlay>();
         overlay.GrantsReward = grantsReward;
         overlay.Remaining = seconds;
