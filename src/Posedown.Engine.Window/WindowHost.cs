@@ -356,6 +356,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             Window.ClientSizeChanged -= OnClientSizeChanged;
             _sink?.Dispose();
             _sink = null;
+            _input.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -9,8 +9,11 @@ namespace Posedown.Engine.Window;
 /// <summary>
 /// Polls MonoGame's mouse, touch and keyboard once per frame and pushes only what changed into the engine's
 /// input, with y flipped to the engine's bottom-up screen. Touch drives the primary pointer.
+/// A press and release that both fall between two polls leave the polled state unchanged, so the presses SDL
+/// reported since the last poll (see <see cref="PressLog"/>) are replayed first, in order; the polled state
+/// decides only for a button or key that reported nothing, which also covers a platform without the log.
 /// </summary>
-public sealed class WindowInput
+public sealed class WindowInput : IDisposable
 {
     private static readonly (Keys Xna, EngineKey Engine)[] KeyMap =
     [
@@ -18,25 +21,56 @@ public sealed class WindowInput
         (Keys.LeftAlt, EngineKey.LeftAlt), (Keys.RightAlt, EngineKey.RightAlt), (Keys.Space, EngineKey.Space), (Keys.R, EngineKey.R),
     ];
 
+    private const int ButtonCount = 2;
+
+    private readonly PressLog _log;
+    private readonly bool _watchesSdl;
+    private SdlPressWatch? _watch;
+    private bool _watchTried;
+    private readonly LoggedPress[] _taken = new LoggedPress[PressLog.Capacity];
+
     private readonly bool[] _keysHeld = new bool[KeyMap.Length];
+    private readonly bool[] _keysLogged = new bool[KeyMap.Length];
+    private readonly bool[] _buttonsHeld = new bool[ButtonCount];
+    private readonly bool[] _buttonsLogged = new bool[ButtonCount];
     private int _mouseX = int.MinValue, _mouseY = int.MinValue;
-    private bool _primaryHeld, _secondaryHeld;
     private int _touchId = -1;
     private Vector2 _touchPosition;
+
+    /// <summary>Input from the window: SDL's presses are logged from the first <see cref="Poll"/> on.</summary>
+    public WindowInput() : this(new PressLog(), watchesSdl: true) { }
+
+    /// <summary>Input whose presses between polls come from <paramref name="log"/> alone (tests write it).</summary>
+    public WindowInput(PressLog log) : this(log, watchesSdl: false) { }
+
+    private WindowInput(PressLog log, bool watchesSdl)
+    {
+        _log = log;
+        _watchesSdl = watchesSdl;
+    }
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
     public void Poll(InputState input, int clientHeight)
     {
-        PollMouse(input, clientHeight);
+        if (_watchesSdl && !_watchTried)
+        {
+            // SDL is up by the first frame; presses before it belong to no frame anyway.
+            _watchTried = true;
+            _watch = SdlPressWatch.TryInstall(_log);
+        }
+        Apply(input, clientHeight, Mouse.GetState(), Keyboard.GetState());
         PollTouch(input, clientHeight);
-        PollKeys(input);
     }
 
-    private void PollMouse(InputState input, int clientHeight)
+    /// <summary>
+    /// One poll with the mouse and keyboard states already read: the logged presses in order, then the polled
+    /// state for whatever logged nothing. Each press lands at the pointer's polled position.
+    /// </summary>
+    public void Apply(InputState input, int clientHeight, MouseState mouse, KeyboardState keyboard)
     {
-        var mouse = Mouse.GetState();
+        FullscreenToggleRequested = false;
         var position = new Vector2(mouse.X, clientHeight - mouse.Y);
         if (mouse.X != _mouseX || mouse.Y != _mouseY)
         {
@@ -44,18 +78,77 @@ public sealed class WindowInput
             _mouseY = mouse.Y;
             input.PushMove(position);
         }
-        bool primary = mouse.LeftButton == ButtonState.Pressed;
-        if (primary != _primaryHeld)
+
+        Array.Clear(_buttonsLogged);
+        Array.Clear(_keysLogged);
+        int count = _log.TakeAll(_taken, out bool incomplete);
+        for (int i = 0; i < count; i++)
         {
-            _primaryHeld = primary;
-            input.PushButton(PointerButton.Primary, primary, position);
+            var press = _taken[i];
+            if (press.IsKey)
+            {
+                int k = KeyIndex(press.Key);
+                if (k < 0) continue;
+                _keysLogged[k] = true;
+                SetKey(input, k, press.Pressed, altPolled: false);
+            }
+            else
+            {
+                int b = (int)press.Button;
+                _buttonsLogged[b] = true;
+                SetButton(input, b, press.Pressed, position);
+            }
         }
-        bool secondary = mouse.RightButton == ButtonState.Pressed;
-        if (secondary != _secondaryHeld)
+
+        // The polled state decides where nothing was logged, and everywhere when the log lost its end. A press the
+        // poll sees before its event arrives is pushed now; its late event then changes nothing, so it is not doubled.
+        SetButtonIfUnlogged(input, PointerButton.Primary, mouse.LeftButton == ButtonState.Pressed, position, incomplete);
+        SetButtonIfUnlogged(input, PointerButton.Secondary, mouse.RightButton == ButtonState.Pressed, position, incomplete);
+        bool altPolled = keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
+        for (int k = 0; k < KeyMap.Length; k++)
         {
-            _secondaryHeld = secondary;
-            input.PushButton(PointerButton.Secondary, secondary, position);
+            if (!_keysLogged[k] || incomplete) SetKey(input, k, keyboard.IsKeyDown(KeyMap[k].Xna), altPolled);
         }
+    }
+
+    /// <summary>Stops logging SDL's presses.</summary>
+    public void Dispose()
+    {
+        _watch?.Dispose();
+        _watch = null;
+    }
+
+    private void SetButtonIfUnlogged(InputState input, PointerButton button, bool down, Vector2 position, bool incomplete)
+    {
+        if (!_buttonsLogged[(int)button] || incomplete) SetButton(input, (int)button, down, position);
+    }
+
+    private void SetButton(InputState input, int button, bool down, Vector2 position)
+    {
+        if (down == _buttonsHeld[button]) return;
+        _buttonsHeld[button] = down;
+        input.PushButton((PointerButton)button, down, position);
+    }
+
+    private void SetKey(InputState input, int k, bool down, bool altPolled)
+    {
+        if (down == _keysHeld[k]) return;
+        _keysHeld[k] = down;
+        input.PushKey(KeyMap[k].Engine, down);
+        if (!down) return;
+        var key = KeyMap[k].Xna;
+        if (key == Keys.F11 || (key == Keys.Enter && (altPolled || AltHeld()))) FullscreenToggleRequested = true;
+    }
+
+    private bool AltHeld() => _keysHeld[KeyIndex(Keys.LeftAlt)] || _keysHeld[KeyIndex(Keys.RightAlt)];
+
+    private static int KeyIndex(Keys key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i].Xna == key) return i;
+        }
+        return -1;
     }
 
     private void PollTouch(InputState input, int clientHeight)
@@ -83,21 +176,6 @@ public sealed class WindowInput
                     input.PushButton(PointerButton.Primary, false, position);
                     break;
             }
-        }
-    }
-
-    private void PollKeys(InputState input)
-    {
-        var keyboard = Keyboard.GetState();
-        FullscreenToggleRequested = false;
-        bool altHeld = keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            bool down = keyboard.IsKeyDown(KeyMap[i].Xna);
-            if (down == _keysHeld[i]) continue;
-            _keysHeld[i] = down;
-            input.PushKey(KeyMap[i].Engine, down);
-            if (down && (KeyMap[i].Xna == Keys.F11 || (KeyMap[i].Xna == Keys.Enter && altHeld))) FullscreenToggleRequested = true;
         }
     }
 }
