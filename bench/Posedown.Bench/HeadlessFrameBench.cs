@@ -41,8 +41,8 @@ public static class HeadlessFrameBench
         GC.Collect();
         var times = new double[frames];
         if (sampler is not null) sampler.Recording = true;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         bool listFrames = Environment.GetEnvironmentVariable("POSEDOWN_ALLOC_FRAMES") is { Length: > 0 };
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             Wiggle(i);
