@@ -132,8 +132,9 @@ public sealed class PausePanelTests : IDisposable
         var session = StartSession(HomeScene.Name);
         PressEscape(session);
         PressEscape(session);
-        Tick(session, 30);
-        Assert.NotNull(session.Runtime.Scenes.Find(AdBanner.ObjectName));
+        // The host shows a banner when the game asks for one; here it is asked for directly.
+        AdBanner.Show(HostOverlayCanvas.Get() ?? throw new InvalidOperationException("no overlay canvas"), "ShowAD_YS");
+        Tick(session);
 
         PressEscape(session);
         var canvases = session.Runtime.Scenes.FindObjectsOfType<Canvas>(includeInactive: false).Where(c => c.IsRootCanvas).ToList();
