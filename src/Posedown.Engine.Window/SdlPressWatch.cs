@@ -13,8 +13,6 @@ namespace Posedown.Engine.Window;
 /// </summary>
 internal sealed class SdlPressWatch : IDisposable
 {
-    private const string Library = "libSDL2-2.0.so.0";
-
     private static readonly IntPtr Callback = typeof(SdlPressWatch)
         .GetMethod(nameof(OnEvent), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle.GetFunctionPointer();
 
@@ -23,7 +21,7 @@ internal sealed class SdlPressWatch : IDisposable
     private SdlPressWatch(PressLog log)
     {
         _log = GCHandle.Alloc(log);
-        AddEventWatch(Callback, GCHandle.ToIntPtr(_log));
+        Sdl.AddEventWatch(Callback, GCHandle.ToIntPtr(_log));
     }
 
     /// <summary>The watch on the SDL that MonoGame loaded, or null (logged) where there is none to watch.</summary>
@@ -44,7 +42,7 @@ internal sealed class SdlPressWatch : IDisposable
     public void Dispose()
     {
         if (!_log.IsAllocated) return;
-        DelEventWatch(Callback, GCHandle.ToIntPtr(_log));
+        Sdl.DelEventWatch(Callback, GCHandle.ToIntPtr(_log));
         _log.Free();
     }
 
@@ -55,10 +53,4 @@ internal sealed class SdlPressWatch : IDisposable
             log.Record(press);
         return 1; // a watch cannot drop events; SDL ignores the answer
     }
-
-    [DllImport(Library, EntryPoint = "SDL_AddEventWatch")]
-    private static extern void AddEventWatch(IntPtr filter, IntPtr userdata);
-
-    [DllImport(Library, EntryPoint = "SDL_DelEventWatch")]
-    private static extern void DelEventWatch(IntPtr filter, IntPtr userdata);
 }

@@ -9,18 +9,13 @@ namespace Posedown.Engine.Window;
 /// </summary>
 internal static partial class SdlVideoDriver
 {
-    private const string Library = "libSDL2-2.0.so.0";
-
-    [DllImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
-    private static extern IntPtr GetCurrentVideoDriver();
-
     /// <summary>The driver's name, or null when it cannot be asked (another platform, or the library is not found).</summary>
     public static string? Current()
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            return Marshal.PtrToStringUTF8(GetCurrentVideoDriver());
+            return Marshal.PtrToStringUTF8(Sdl.GetCurrentVideoDriver());
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

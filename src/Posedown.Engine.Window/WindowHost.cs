@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -25,7 +24,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowInput _input = new();
     private MonoGameRenderSink? _sink;
-    private Task<SinkFonts>? _fonts;
+    private readonly Task<SinkFonts> _fonts;
     private bool _deviceReady;
     private bool _started;
     private bool _exiting;
@@ -42,20 +41,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>How long a minimised window idles per frame instead of running and drawing the game.</summary>
     private const int MinimisedSleepMilliseconds = 20;
 
-    /// <summary>SDL_WINDOW_MINIMIZED.</summary>
-    private const uint SdlWindowMinimised = 0x40;
-
-    /// <summary>SDL_WINDOW_MAXIMIZED.</summary>
-    private const uint SdlWindowMaximised = 0x80;
-
     /// <summary>
     /// A window for a session that is still being made elsewhere (the game registering itself, the engine
     /// starting): the window opens meanwhile and the first scene starts once <paramref name="session"/> is done.
     /// </summary>
-    private WindowHost(HostOptions options, Task<GameSession> session, bool vsync)
+    private WindowHost(HostOptions options, Task<GameSession> session, Task<SinkFonts> fonts, bool vsync)
     {
         _options = options;
         _pendingSession = session;
+        _fonts = fonts;
         _windowedWidth = (int)options.Size.X;
         _windowedHeight = (int)options.Size.Y;
         _graphics = new GraphicsDeviceManager(this)
@@ -109,7 +103,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowHost host;
         try
         {
-            host = new WindowHost(options, session, vsync) { _fonts = fonts };
+            host = new WindowHost(options, session, fonts, vsync);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -149,7 +143,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowAudio.Install();
         StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
-        _sink = _fonts is null ? new MonoGameRenderSink(GraphicsDevice) : new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult());
+        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult());
         StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
         else
@@ -239,9 +233,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Mouse.SetCursor(wanted == CursorRequest.CursorShape.Hand ? MouseCursor.Hand : MouseCursor.Arrow);
     }
 
-    private bool IsMinimised() => (WindowFlags() & SdlWindowMinimised) != 0;
+    private bool IsMinimised() => (WindowFlags() & Sdl.WindowMinimised) != 0;
 
-    private bool IsMaximised() => (WindowFlags() & SdlWindowMaximised) != 0;
+    private bool IsMaximised() => (WindowFlags() & Sdl.WindowMaximised) != 0;
 
     /// <summary>SDL's window state flags; none when SDL cannot be asked.</summary>
     private uint WindowFlags()
@@ -249,7 +243,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_windowFlagsUnknown || !OperatingSystem.IsLinux()) return 0;
         try
         {
-            return SdlGetWindowFlags(Window.Handle);
+            return Sdl.GetWindowFlags(Window.Handle);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -263,19 +257,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_windowFlagsUnknown || !OperatingSystem.IsLinux()) return;
         try
         {
-            SdlMaximizeWindow(Window.Handle);
+            Sdl.MaximizeWindow(Window.Handle);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             _windowFlagsUnknown = true;
         }
     }
-
-    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetWindowFlags")]
-    private static extern uint SdlGetWindowFlags(IntPtr window);
-
-    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_MaximizeWindow")]
-    private static extern void SdlMaximizeWindow(IntPtr window);
 
     private static (int Width, int Height) DisplaySize()
     {

@@ -151,18 +151,4 @@ public static class WindowIcon
     private static Vector4 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    private static class Sdl
-    {
-        private const string Library = "libSDL2-2.0.so.0";
-
-        [DllImport(Library, EntryPoint = "SDL_CreateRGBSurfaceFrom")]
-        public static extern IntPtr CreateRGBSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint rmask, uint gmask, uint bmask, uint amask);
-
-        [DllImport(Library, EntryPoint = "SDL_SetWindowIcon")]
-        public static extern void SetWindowIcon(IntPtr window, IntPtr surface);
-
-        [DllImport(Library, EntryPoint = "SDL_FreeSurface")]
-        public static extern void FreeSurface(IntPtr surface);
-    }
 }
