@@ -73,6 +73,7 @@ public static class MainScene
 
         var player = new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
         player.rewardTipsPanel = rewardOffer.GameObject;
+        KeyboardPlayBuilder.Attach(root);
     }
 
     /// <summary>The days label on top and the stats panel on the left; hidden during a contest.</summary>
