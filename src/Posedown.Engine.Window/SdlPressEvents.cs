@@ -27,8 +27,9 @@ public static class SdlPressEvents
     /// SDL keycodes (what MonoGame 3.8 maps to <see cref="Keys"/>, so a layout moves them the same way for both) of
     /// the keys the window reads; the keypad's Enter is Enter, as MonoGame has it.
     /// </summary>
-    private const int SymEscape = 27, SymReturn = 13, SymSpace = 32, SymR = 'r';
+    private const int SymEscape = 27, SymReturn = 13, SymSpace = 32, SymTab = 9, SymR = 'r', SymN = 'n', SymV = 'v';
     private const int SymF11 = 0x40000044, SymKeypadEnter = 0x40000058, SymLeftAlt = 0x400000E2, SymRightAlt = 0x400000E6;
+    private const int SymRight = 0x4000004F, SymLeft = 0x40000050, SymDown = 0x40000051, SymUp = 0x40000052;
 
     /// <summary>The press in <paramref name="sdlEvent"/> (a pointer to an SDL_Event), or false for anything else.</summary>
     public static bool TryRead(IntPtr sdlEvent, out LoggedPress press)
@@ -73,6 +74,13 @@ public static class SdlPressEvents
         SymRightAlt => Keys.RightAlt,
         SymSpace => Keys.Space,
         SymR => Keys.R,
+        SymN => Keys.N,
+        SymV => Keys.V,
+        SymTab => Keys.Tab,
+        SymUp => Keys.Up,
+        SymDown => Keys.Down,
+        SymLeft => Keys.Left,
+        SymRight => Keys.Right,
         _ => Keys.None,
     };
 }

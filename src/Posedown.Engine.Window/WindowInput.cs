@@ -19,6 +19,8 @@ public sealed class WindowInput : IDisposable
     [
         (Keys.Escape, EngineKey.Escape), (Keys.F11, EngineKey.F11), (Keys.Enter, EngineKey.Enter),
         (Keys.LeftAlt, EngineKey.LeftAlt), (Keys.RightAlt, EngineKey.RightAlt), (Keys.Space, EngineKey.Space), (Keys.R, EngineKey.R),
+        (Keys.N, EngineKey.N), (Keys.V, EngineKey.V), (Keys.Tab, EngineKey.Tab),
+        (Keys.Up, EngineKey.Up), (Keys.Down, EngineKey.Down), (Keys.Left, EngineKey.Left), (Keys.Right, EngineKey.Right),
     ];
 
     private const int ButtonCount = 2;

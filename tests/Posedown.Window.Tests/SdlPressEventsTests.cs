@@ -44,6 +44,13 @@ public sealed class SdlPressEventsTests
     [InlineData(SdlPressEvents.KeyUp, SymLeftAlt, 0, "key LeftAlt up")]
     [InlineData(SdlPressEvents.KeyDown, ' ', 0, "key Space down")]
     [InlineData(SdlPressEvents.KeyDown, 'r', 0, "key R down")]
+    [InlineData(SdlPressEvents.KeyUp, 'n', 0, "key N up")]
+    [InlineData(SdlPressEvents.KeyDown, 'v', 0, "key V down")]
+    [InlineData(SdlPressEvents.KeyDown, 9, 0, "key Tab down")]
+    [InlineData(SdlPressEvents.KeyDown, 0x40000052, 0, "key Up down")]
+    [InlineData(SdlPressEvents.KeyDown, 0x40000051, 0, "key Down down")]
+    [InlineData(SdlPressEvents.KeyDown, 0x40000050, 0, "key Left down")]
+    [InlineData(SdlPressEvents.KeyUp, 0x4000004F, 0, "key Right up")]
     // A held key's repeats are not new presses.
     [InlineData(SdlPressEvents.KeyDown, SymF11, 1, "-")]
     // Keys the game does not read.

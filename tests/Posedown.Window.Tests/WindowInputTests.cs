@@ -81,6 +81,38 @@ public sealed class WindowInputTests
         Assert.Equal(frames, seen);
     }
 
+    [Theory]
+    [InlineData(Keys.Space, EngineKey.Space)]
+    [InlineData(Keys.Enter, EngineKey.Enter)]
+    [InlineData(Keys.N, EngineKey.N)]
+    [InlineData(Keys.R, EngineKey.R)]
+    [InlineData(Keys.V, EngineKey.V)]
+    [InlineData(Keys.Tab, EngineKey.Tab)]
+    [InlineData(Keys.Up, EngineKey.Up)]
+    [InlineData(Keys.Down, EngineKey.Down)]
+    [InlineData(Keys.Left, EngineKey.Left)]
+    [InlineData(Keys.Right, EngineKey.Right)]
+    public void A_key_tapped_or_held_reaches_the_engine_as_its_own_key(Keys xna, EngineKey engine)
+    {
+        var seen = new List<string>();
+        _probe.OnUpdate = () => seen.Add($"{_rt.Input.GetKeyDown(engine)}/{_rt.Input.GetKey(engine)}");
+
+        // Tapped between two polls, then held over two polls with nothing logged.
+        _log.Record(LoggedPress.OfKey(xna, true));
+        _log.Record(LoggedPress.OfKey(xna, false));
+        _window.Apply(_rt.Input, ClientHeight, Mouse([]), new KeyboardState());
+        _rt.Step(1f / 16f);
+        _window.Apply(_rt.Input, ClientHeight, Mouse([]), new KeyboardState(xna));
+        _rt.Step(1f / 16f);
+        _window.Apply(_rt.Input, ClientHeight, Mouse([]), new KeyboardState(xna));
+        _rt.Step(1f / 16f);
+        _window.Apply(_rt.Input, ClientHeight, Mouse([]), new KeyboardState());
+        _rt.Step(1f / 16f);
+
+        Assert.Equal(new[] { "True/False", "True/True", "False/True", "False/False" }, seen);
+        Assert.False(_window.FullscreenToggleRequested);
+    }
+
     [Fact]
     public void An_instant_click_lands_where_the_pointer_is()
     {

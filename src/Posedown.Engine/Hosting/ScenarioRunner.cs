@@ -10,8 +10,8 @@ namespace Posedown.Engine.Hosting;
 
 /// <summary>
 /// Runs a scenario script line by line between frames. Each line either acts at once (seed, scene, call,
-/// set, expect, dump, sleep) or asks for frames (wait, frames and every pointer command: a press is seen by
-/// the game in the frame after it is pushed). A line that cannot be carried out fails the run with its
+/// set, expect, dump, sleep) or asks for frames (wait, frames and every pointer and key command: a press is
+/// seen by the game in the frame after it is pushed). A line that cannot be carried out fails the run with its
 /// line number and the reason.
 /// </summary>
 public sealed class ScenarioRunner
@@ -172,6 +172,22 @@ public sealed class ScenarioRunner
                 foreach (var s in Drag(from, to, Num(w[3]))) yield return s;
                 yield break;
             }
+            case "key": case "keydown": case "keyup":
+            {
+                Need(w, 2, $"{cmd} NAME");
+                var key = KeyNamed(w[1]);
+                if (cmd is "key" or "keydown")
+                {
+                    Rt.Input.PushKey(key, true);
+                    yield return true;
+                }
+                if (cmd is "key" or "keyup")
+                {
+                    Rt.Input.PushKey(key, false);
+                    yield return true;
+                }
+                yield break;
+            }
             case "dump":
                 Need(w, 2, "dump FILE");
                 try { SceneDump.Write(Rt, RestOfLine(line, 1)); }
@@ -314,6 +330,16 @@ public sealed class ScenarioRunner
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
         ? n : throw new ScenarioException($"'{s}' is not a whole number");
+
+    /// <summary>A key by its exact name in <see cref="Key"/>; numbers and other spellings are refused.</summary>
+    private static Key KeyNamed(string name)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (string.Equals(key.ToString(), name, StringComparison.Ordinal)) return key;
+        }
+        throw new ScenarioException($"no key named '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
+    }
 
     private static Vector2 Point(string x, string y) => new((float)Num(x), (float)Num(y));
 

@@ -73,6 +73,7 @@ public static class MainScene
 
         var player = new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
         player.rewardTipsPanel = rewardOffer.GameObject;
+        KeyboardPlayBuilder.Attach(root);
     }
 
     /// <summary>The days label on top and the stats panel on the left; hidden during a contest.</summary>
@@ -159,7 +160,9 @@ public static class MainScene
     private static void BuildTopButtons(Transform root, GameManager gameManager)
     {
         UiFactory.Button("ToggleViewButton", root, 30, 24, 140, 64, "视角", UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.ToggleView));
-        UiFactory.Button("QuitButton", root, 186, 24, 140, 64, "退出", UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.QuitGame));
+        // 退出 ends the run, so it asks first; the question's 确定 is the quit the button used to be.
+        var quitConfirm = QuitConfirmDialogBuilder.BuildOnOwnCanvas("MainQuitConfirm", gameManager, nameof(GameManager.QuitGame));
+        UiFactory.Button("QuitButton", root, 186, 24, 140, 64, "退出", UiPalette.LabelSize, UiPalette.DarkButton, quitConfirm, nameof(QuitConfirmDialog.Open));
     }
 
     /// <summary>The end of a run (a lost contest or a failed heart or liver): black fades in, then the verdict and the way back.</summary>

@@ -69,18 +69,22 @@ public static class PausePanelBuilder
         UiFactory.Label("PauseTitle", box, 0, 30, WindowWidth, 90, "暂停", UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         float x = (WindowWidth - ButtonWidth) / 2f, y = 150f;
-        UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, "继续", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
+        var resume = UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, "继续", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
+        KeyCaptions.Add(resume, "Esc", onGold: true);
         y += ButtonHeight + ButtonGap;
         var sound = UiFactory.Button("PauseSoundButton", box, x, y, ButtonWidth, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
         var soundText = sound.GetComponentInChildren<Label>()!;
         soundText.GameObject.Name = nameof(PausePanel.PauseSoundText);
         panel.PauseSoundText = soundText;
         y += ButtonHeight + ButtonGap;
-        UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ReturnToTitle));
+        UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskReturnToTitle));
         y += ButtonHeight + ButtonGap;
-        UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, "退出游戏", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.QuitGame));
+        UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, "退出游戏", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskQuitGame));
 
         window.GameObject.SetActive(false);
+        // Later siblings of the window, so a question covers the panel it was asked from.
+        panel.ReturnConfirm = QuitConfirmDialogBuilder.Build(nameof(PausePanel.ReturnConfirm), canvas.Transform, panel, nameof(PausePanel.ReturnToTitle));
+        panel.QuitConfirm = QuitConfirmDialogBuilder.Build(nameof(PausePanel.QuitConfirm), canvas.Transform, panel, nameof(PausePanel.QuitGame));
         return panel;
     }
 }

@@ -19,6 +19,9 @@ public sealed class ScenarioProbe : Behaviour
     public int Releases;
     public int RoutineSteps;
     public float LastPointerX;
+    /// <summary>Every key seen going down, in order, as "Name frame; ".</summary>
+    public string KeysDown = "";
+    public int TabHeldFrames;
     public GameObject? Partner;
 
     public void Bump() => Count++;
@@ -40,5 +43,10 @@ public sealed class ScenarioProbe : Behaviour
         if (Input.Input.GetMouseButtonDown(1)) SecondaryPresses++;
         if (Input.Input.GetMouseButtonUp(0)) Releases++;
         LastPointerX = Input.Input.MousePosition.X;
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (Input.Input.GetKeyDown(key)) KeysDown += $"{key} {Time.FrameCount}; ";
+        }
+        if (Input.Input.GetKey(Key.Tab)) TabHeldFrames++;
     }
 }

@@ -111,6 +111,11 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("call ScenarioProbe Throw", "threw InvalidOperationException: boom")]
     [InlineData("fly 1 2", "unknown command 'fly'")]
     [InlineData("wait", "expected 'wait SECONDS'")]
+    [InlineData("key Jump", "line 2: no key named 'Jump' (keys: Escape, F11, Enter")]
+    // Names are the enumeration's own: no other case, no numbers.
+    [InlineData("keydown space", "no key named 'space'")]
+    [InlineData("keyup 5", "no key named '5'")]
+    [InlineData("key", "expected 'key NAME'")]
     public void A_line_that_cannot_be_carried_out_fails_the_run_with_its_number(string line, string message)
     {
         var errors = new StringWriter();
@@ -127,6 +132,37 @@ public sealed class ScenarioRunnerTests : IDisposable
         }
         Assert.Contains(message, errors.ToString());
     }
+
+    [Fact]
+    public void Key_goes_down_then_up_while_keydown_and_keyup_hold_it_between_them()
+    {
+        var (s, exit) = Run(
+            "frames 2",
+            "key Space",
+            "keydown Tab",
+            "frames 3",
+            "expect ScenarioProbe TabHeldFrames 4",
+            "keyup Tab",
+            "frames 2",
+            "key Space");
+        Assert.Equal(0, exit);
+        var p = Probe(s);
+        // Each press is seen in the frame after its line, one frame apart from its release.
+        Assert.Equal("Space 3; Tab 5; Space 12; ", p.KeysDown);
+        Assert.Equal(4, p.TabHeldFrames);
+        Assert.False(s.Runtime.Input.GetKey(Posedown.Engine.Input.Key.Space));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void Every_key_of_the_engine_can_be_named(Posedown.Engine.Input.Key key)
+    {
+        var (s, exit) = Run($"key {key}");
+        Assert.Equal(0, exit);
+        Assert.StartsWith($"{key} ", Probe(s).KeysDown);
+    }
+
+    public static TheoryData<Posedown.Engine.Input.Key> EveryKey() => new(Enum.GetValues<Posedown.Engine.Input.Key>());
 
     [Fact]
     public void Call_set_and_expect_prefer_the_component_on_an_active_object()

@@ -110,13 +110,19 @@ public sealed class SceneButtonsTests : IDisposable
         Assert.Equal(1, _world.Game.IsToggleView);
     }
 
+    // The title has no run to lose; the main screen's 退出 first asks, and only its 确定 closes the program.
     [Theory]
-    [InlineData("MainScene")]
-    [InlineData("Start")]
-    public void Quit_asks_to_close_the_program(string scene)
+    [InlineData("MainScene", true)]
+    [InlineData("Start", false)]
+    public void Quit_asks_to_close_the_program(string scene, bool asksFirst)
     {
         _world.Load(scene);
         _world.Click("QuitButton");
+        if (asksFirst)
+        {
+            Assert.False(_world.Runtime.QuitRequested);
+            _world.Click("QuitConfirmButton");
+        }
         Assert.True(_world.Runtime.QuitRequested);
     }
 

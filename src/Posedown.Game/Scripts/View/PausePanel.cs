@@ -9,7 +9,8 @@ namespace Posedown.Game.Scripts.View;
 /// <summary>
 /// The pause panel Esc brings up over any scene: it stops game time while open, lets the player resume,
 /// switch sound off and on, go back to the title or quit. It lives on a canvas kept across loads, so one
-/// panel serves every scene; while closed it only watches for Esc.
+/// panel serves every scene; while closed it only watches for Esc. Going back or quitting during a run asks first.
+/// It is the one reader of Esc: while a question is open, Esc answers it with 取消 and does nothing else.
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
@@ -30,6 +31,12 @@ public sealed class PausePanel : Behaviour
 
     public Label? PauseSoundText;
 
+    /// <summary>Asked before 返回标题 ends a run.</summary>
+    public QuitConfirmDialog? ReturnConfirm;
+
+    /// <summary>Asked before 退出游戏 ends a run.</summary>
+    public QuitConfirmDialog? QuitConfirm;
+
     private float _timeScaleBeforePause = 1f;
 
     public bool IsOpen => PauseWindow is not null && PauseWindow.ActiveSelf;
@@ -40,6 +47,7 @@ public sealed class PausePanel : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
+        if (QuitConfirmDialog.CancelShowing()) return;
         if (IsOpen) Resume();
         else Open();
     }
@@ -93,6 +101,26 @@ public sealed class PausePanel : Behaviour
     }
 
     public void QuitGame() => EngineRuntime.Require().RequestQuit();
+
+    /// <summary>返回标题: straight back when no run would be lost, else after the player confirms.</summary>
+    public void AskReturnToTitle()
+    {
+        if (RunInProgress && ReturnConfirm is not null) ReturnConfirm.Open();
+        else ReturnToTitle();
+    }
+
+    /// <summary>退出游戏: at once when no run would be lost, else after the player confirms.</summary>
+    public void AskQuitGame()
+    {
+        if (RunInProgress && QuitConfirm is not null) QuitConfirm.Open();
+        else QuitGame();
+    }
+
+    /// <summary>A run is on while the loaded scene has the main screen's game and it has not ended.</summary>
+    private static bool RunInProgress
+        => GameManager.Instance is { } game && EngineObject.Alive(game)
+            && ReferenceEquals(game.GameObject.Scene, EngineRuntime.Current?.Scenes.Active)
+            && UIManager.Instance?.EndGamePanel is not { ActiveSelf: true };
 
     protected override void OnDestroy()
     {

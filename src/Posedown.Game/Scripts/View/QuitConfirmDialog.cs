@@ -1,0 +1,80 @@
+using Posedown.Engine.Core;
+using Posedown.Engine.Ui;
+
+namespace Posedown.Game.Scripts.View;
+
+/// <summary>
+/// The question before a button ends the run: 确定 does what the button would have done (<see cref="OnConfirm"/>),
+/// 取消 leaves everything as it was. Modal: its dim takes every pointer press, and game time stands still while it
+/// is open, so nothing under it moves on while the player decides. Esc is 取消; the pause panel, the one reader
+/// of Esc, asks <see cref="CancelShowing"/> first.
+/// </summary>
+public sealed class QuitConfirmDialog : Behaviour
+{
+    public const string Question = "确定退出？";
+    public const string Detail = "本局进度将丢失";
+    public const string ConfirmText = "确定";
+    public const string CancelText = "取消";
+
+    private static QuitConfirmDialog? _showing;
+    // Engines come and go in one process (tests): a question left open in another is not this one's.
+    private static EngineRuntime? _showingIn;
+
+    private UiEvent _onConfirm = new();
+    private float _timeScaleBeforeOpen = 1f;
+
+    /// <summary>The dim and the box; inactive while no question is asked.</summary>
+    public GameObject? DialogWindow;
+
+    /// <summary>What 确定 does.</summary>
+    public UiEvent OnConfirm => _onConfirm;
+
+    public bool IsOpen => DialogWindow is not null && DialogWindow.ActiveSelf && GameObject.ActiveInHierarchy;
+
+    /// <summary>The question on screen now, if any.</summary>
+    public static QuitConfirmDialog? Showing
+        => EngineObject.Alive(_showing) && ReferenceEquals(_showingIn, EngineRuntime.Current) && _showing.IsOpen ? _showing : null;
+
+    /// <summary>Closes the question on screen as 取消 would; false when none was open.</summary>
+    public static bool CancelShowing()
+    {
+        if (Showing is not { } dialog) return false;
+        dialog.Cancel();
+        return true;
+    }
+
+    public void Open()
+    {
+        if (DialogWindow is null || IsOpen) return;
+        _timeScaleBeforeOpen = Time.TimeScale;
+        Time.TimeScale = 0f;
+        DialogWindow.SetActive(true);
+        _showing = this;
+        _showingIn = EngineRuntime.Current;
+    }
+
+    public void Confirm()
+    {
+        if (!IsOpen) return;
+        // Closed first, so what follows (a scene load, the pause panel's resume) starts from the time it found.
+        Close();
+        _onConfirm.Invoke();
+    }
+
+    public void Cancel() => Close();
+
+    protected override void OnDestroy()
+    {
+        // A scene load under an open question must not leave the game frozen.
+        if (DialogWindow is not null && DialogWindow.ActiveSelf && EngineRuntime.Current is not null) Time.TimeScale = _timeScaleBeforeOpen;
+        if (ReferenceEquals(_showing, this)) _showing = null;
+    }
+
+    private void Close()
+    {
+        if (DialogWindow is null || !DialogWindow.ActiveSelf) return;
+        DialogWindow.SetActive(false);
+        Time.TimeScale = _timeScaleBeforeOpen;
+        if (ReferenceEquals(_showing, this)) _showing = null;
+    }
+}
