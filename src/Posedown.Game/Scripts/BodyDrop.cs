@@ -12,9 +12,9 @@ namespace Posedown.Game.Scripts;
 
 /// <summary>
 /// Using a dragged shop item on the bodybuilder: while the item hangs over no inventory the main screen names
-/// the body part under the pointer; released there, the item is used if its way of intake fits the part and
-/// the player can pay, and only then is it consumed and paid for. Anything else shows "失败" and the drag
-/// sends the item back.
+/// the body part under the pointer; released there, one unit of the stack is used if its way of intake fits the
+/// part and the player can pay, and only then is that unit consumed and paid for; the rest of the stack goes back
+/// to its cells. Anything else shows "失败" and the drag sends the whole stack back.
 /// </summary>
 public static class BodyDrop
 {
@@ -55,7 +55,7 @@ public static class BodyDrop
 
     /// <summary>
     /// The release of <paramref name="item"/> (dragged from <paramref name="dragInventory"/>) at <paramref name="pointer"/>
-    /// after no inventory, stack, swap or slot took it. True when the item was used up.
+    /// after no inventory, stack, swap or slot took it. True when its last unit was used, so nothing goes back.
     /// </summary>
     public static bool Drop(Kestrove? dragInventory, KestroveItem item, Vector2 pointer)
     {
@@ -75,17 +75,20 @@ public static class BodyDrop
         var player = game?.Player;
         var state = ControlPlayerManager.Instance;
         if (!EngineObject.Alive(player)) return false;
-        if (!GlobalParameters.IsAvaToUse(part, way) || state is null || state.CurGold < data.Price)
+        bool lastUnit = item.amount <= 1;
+        // The units left over need cells to go back to; a stack with nowhere to go is not broken into.
+        bool restHasPlace = lastUnit || item.inventory is not null || (dragInventory is not null && dragInventory.ReturnHome(item));
+        if (!GlobalParameters.IsAvaToUse(part, way) || state is null || state.CurGold < data.Price || !restHasPlace)
         {
             player.AddFloatText(FailureText, ControlActor.FailureColor);
             return false;
         }
 
         player.UseItem(data, part, node!);
-        // A used item must never stay behind to be used a second time, even if it lost its place in the grid.
-        if (!Kestrove.Remove(item, true) && EngineObject.Alive(item)) EngineObject.Destroy(item.GameObject);
+        // Charged before the unit is taken: the shop tells its last unit by the amount.
         game!.Buy(dragInventory, item, (1, 1));
-        return true;
+        Kestrove.TakeOne(item);
+        return lastUnit;
     }
 
     /// <summary>The end of a drop that sends the item back: no body part is named any more.</summary>

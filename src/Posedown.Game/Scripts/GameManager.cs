@@ -188,20 +188,20 @@ public sealed class GameManager : Behaviour
         InitShop();
     }
 
-    /// <summary>Charges the price of a shop item that was just used on the body; other items are free.</summary>
+    /// <summary>
+    /// Charges one unit of a shop item that is being used on the body, before that unit is taken; other items are
+    /// free. The units left in a shop stack stay unpaid shop goods, so each one is charged when it is used.
+    /// </summary>
     public void Buy(Kestrove? invent, KestroveItem item, (int x, int y) vi)
     {
         _ = invent;
         _ = vi;
-        if (!_ItemsList.Remove(item)) return;
+        if (!_ItemsList.Contains(item)) return;
+        if (item.amount <= 1) _ItemsList.Remove(item);
         var state = ControlPlayerManager.Instance;
         int price = item.CurGridItemData?.Price ?? 0;
-        if (state is null) return;
-        if (state.CurGold < price)
-        {
-            if (EngineObject.Alive(item)) Kestrove.Remove(item, true);
-            return;
-        }
+        // Short of gold nothing is charged; the caller takes the used unit all the same.
+        if (state is null || state.CurGold < price) return;
         state.CurGold -= price;
     }
 

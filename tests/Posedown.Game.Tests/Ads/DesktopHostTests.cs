@@ -239,13 +239,84 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void Start_game_is_only_noted()
+    public void Start_game_shows_what_a_run_starts_with_until_the_player_closes_it_or_it_times_out()
     {
         ADSS.Ins.StartGame();
         _rt.Step(Frame);
 
-        Assert.Null(HostObject(HostOverlayCanvas.Name));
+        var card = HostObject(StartBonusCard.ObjectName);
+        Assert.NotNull(card);
         Assert.Equal(new[] { "StartGame" }, _host.Calls);
+        Assert.Contains(StartBonusCard.StartGold.ToString(System.Globalization.CultureInfo.InvariantCulture), HostObject("BonusText")!.GetComponent<Label>()!.Text);
+        ClickGameButton();
+        Assert.Equal(0, GamePresses);
+
+        HostObject("BonusOkButton")!.GetComponent<Button>()!.Press();
+        _rt.Step(Frame);
+        Assert.Null(HostObject(StartBonusCard.ObjectName));
+
+        ADSS.Ins.StartGame();
+        Run(StartBonusCard.ShownSeconds - 0.5f);
+        Assert.NotNull(HostObject(StartBonusCard.ObjectName));
+        Run(1f);
+        Assert.Null(HostObject(StartBonusCard.ObjectName));
+    }
+
+    [Fact]
+    public void The_start_bonus_card_names_the_gold_a_new_run_really_starts_with()
+    {
+        using var world = new Posedown.Game.Tests.Flow.FlowWorld().Load();
+
+        Assert.Equal(StartBonusCard.StartGold, world.State.CurGold);
+    }
+
+    [Fact]
+    public void The_home_screen_start_bonus_button_shows_the_card()
+    {
+        _rt.Scenes.LoadNow(HomeScene.Name);
+        _rt.Step(Frame);
+
+        _rt.Scenes.FindAny("StartGameAdButton")!.GetComponent<Button>()!.Press();
+        _rt.Step(Frame);
+
+        Assert.NotNull(HostObject(StartBonusCard.ObjectName));
+    }
+
+    private static readonly string[] HostMethods = { "ShowAD_YS", "ShowAD_JL", "ShowJLVideo", "ShowAD_Panel", "CleanPackageData", "StartGame", "GameExit" };
+
+    [Fact]
+    public void Everything_the_stand_in_shows_is_chinese_for_the_player_and_never_a_host_method_name()
+    {
+        var names = HostMethods
+            .Concat(typeof(ADSS).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+                .Where(m => !m.IsSpecialName).Select(m => m.Name))
+            .ToHashSet(StringComparer.Ordinal);
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        void Collect()
+        {
+            foreach (var label in _rt.Scenes.FindObjectsOfType<Label>(includeInactive: false))
+            {
+                if (label.Transform.Root.GameObject.Name == HostOverlayCanvas.Name && !string.IsNullOrEmpty(label.Text)) shown.Add(label.Text);
+            }
+        }
+
+        foreach (var method in HostMethods)
+        {
+            HostBridge.Call(method);
+            _rt.Step(Frame);
+            Collect();
+            Run(DesktopHostApplication.DefaultVideoSeconds + 0.2f);
+            Collect();
+        }
+
+        Assert.Contains(AdBanner.TitleText, shown);
+        Assert.Contains(RewardedVideoOverlay.RewardDone, shown);
+        Assert.Contains(StartBonusCard.Title, shown);
+        Assert.All(shown, text =>
+        {
+            Assert.Contains(text, c => c >= '\u4e00' && c <= '\u9fff');
+            foreach (var name in names) Assert.False(text.Contains(name, StringComparison.OrdinalIgnoreCase), $"\"{text}\" shows the host method {name}");
+        });
     }
 
     [Fact]

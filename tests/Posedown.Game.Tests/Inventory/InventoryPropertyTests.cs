@@ -55,7 +55,7 @@ public class InventoryPropertyTests
                 var live = items.Where(it => it.IsAlive).ToList();
                 var item = live[random.Range(0, live.Count)];
                 var inventory = inventories[random.Range(0, 2)];
-                int op = random.Range(0, 100);
+                int op = random.Range(0, 106);
                 string what;
                 if (op < 12)
                 {
@@ -102,6 +102,12 @@ public class InventoryPropertyTests
                     what = $"slot {item.id}";
                     if (item.inventory is not null) slot.Insert(item);
                     else slot.RemoveAndPutInInventory(inventory, random.Range(0, 6), random.Range(0, 4), Rotation.Normal);
+                }
+                else if (op >= 100)
+                {
+                    // A use on the body: one unit of a placed stack goes, the rest keeps its cells.
+                    what = $"use one {item.id} of {item.amount}";
+                    if (item.inventory is not null && Kestrove.TakeOne(item)) expectedTotal -= 1;
                 }
                 else
                 {

@@ -132,4 +132,24 @@ public sealed class StorageBindTests
         Assert.Single(chest.items);
         Assert.Equal(Stored(attic), Shown(bag));
     }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(1, 0)]
+    public void Taking_one_unit_while_bound_keeps_the_storage_in_step(int amount, int left)
+    {
+        var (s, bag, chest) = World();
+        using var _ = s;
+        Assert.True(chest.Add(s.Id("bar"), 1, 1, amount, false));
+        bag.Bind(chest);
+        var item = bag.items.Values.Single();
+
+        Assert.True(Kestrove.TakeOne(item));
+        s.World.Step();
+
+        Assert.Equal(Stored(chest), Shown(bag));
+        Assert.Equal(left, chest.items.Keys.Sum(r => r.amount));
+        Assert.Equal(left > 0, !chest.grid!.IsCoordinatesFree(1, 1));
+        Assert.Equal(left > 0, !bag.grid!.IsCoordinatesFree(2, 1));
+    }
 }

@@ -35,6 +35,7 @@ public sealed class BodyDropTests
         { "oandi", "Chest", 500, true },
     };
 
+    // A stack of three: a use takes one unit and sends two back, a refusal sends all three back.
     [Theory]
     [MemberData(nameof(Drops))]
     public void A_release_over_the_body_uses_the_item_only_when_the_way_fits_the_part_and_the_gold_suffices(string kind, string place, int gold, bool used)
@@ -42,6 +43,7 @@ public sealed class BodyDropTests
         using var world = new ShopWorld(ShopItems.Only(kind));
         world.SetStats(gold);
         var item = world.Game._ItemsList[0];
+        item.SetAmount(3);
         var home = Kestrove.GetItemCoordinates(item);
         int price = ShopItems.ByName(kind).Price;
 
@@ -49,17 +51,18 @@ public sealed class BodyDropTests
         world.Step(60);
 
         Assert.Equal(1, world.Host.CountOf(CustomAd));
-        if (used)
-        {
-            Assert.False(EngineObject.Alive(item));
-            Assert.Equal(gold - price, world.State.CurGold);
-            Assert.False(world.FailureTextShown());
-            return;
-        }
         Assert.True(EngineObject.Alive(item));
         Assert.Same(world.Inventory, item.inventory);
         Assert.Equal(home, Kestrove.GetItemCoordinates(item));
         Assert.Contains(item, world.Game._ItemsList);
+        if (used)
+        {
+            Assert.Equal(2, item.amount);
+            Assert.Equal(gold - price, world.State.CurGold);
+            Assert.False(world.FailureTextShown());
+            return;
+        }
+        Assert.Equal(3, item.amount);
         Assert.Equal(gold, world.State.CurGold);
         Assert.Equal(60, world.State.HeartBeat);
         Assert.True(world.FailureTextShown());

@@ -15,6 +15,7 @@ public sealed class ShopPaymentTests
         using var world = new ShopWorld(ShopItems.Only("food"));
         world.SetStats(gold: 500);
         var item = world.Game._ItemsList[0];
+        item.SetAmount(1);
 
         world.DragItemTo(item, ShopWorld.CellCentre(world.Inventory, 5, 4));
         world.Step(60);
@@ -37,6 +38,7 @@ public sealed class ShopPaymentTests
         using var world = new ShopWorld(ShopItems.Only("inject"));
         world.SetStats(gold: 500);
         var item = world.Game._ItemsList[0];
+        item.SetAmount(1);
 
         world.DragItemTo(item, Chest);
         world.Step();
@@ -65,6 +67,7 @@ public sealed class ShopPaymentTests
         world.DragItemTo(source, Chest);
         world.Step();
         Assert.Equal(380, world.State.CurGold);
-        Assert.False(EngineObject.Alive(source));
+        Assert.Equal(2, source.amount);
+        Assert.Contains(source, world.Game._ItemsList);
     }
 }

@@ -108,6 +108,31 @@ public sealed class ShopWorld : IDisposable
     /// <summary>Every shop item lying in the grid, whether or not it is still unpaid.</summary>
     public List<KestroveItem> ItemsInGrid() => new(Inventory.items.Values);
 
+    /// <summary>The grid's invariants: the taken cells are exactly the union of the placed items, none overlapping.</summary>
+    public void AssertGridMatchesItems()
+    {
+        var grid = Inventory.grid!;
+        var covered = new int[grid.width, grid.height];
+        foreach (var (at, item) in Inventory.items)
+        {
+            Assert.True(item.IsAlive, "a destroyed item is still listed");
+            Assert.True(item.amount >= 1, $"{item.id} has {item.amount} units");
+            var (w, h) = item.GetSize();
+            for (int j = at.y; j < at.y + h; j++)
+            {
+                for (int i = at.x; i < at.x + w; i++) covered[i, j]++;
+            }
+        }
+        for (int j = 0; j < grid.height; j++)
+        {
+            for (int i = 0; i < grid.width; i++)
+            {
+                Assert.True(covered[i, j] <= 1, $"cell ({i}, {j}) is covered {covered[i, j]} times");
+                Assert.True((covered[i, j] == 1) == (grid.array[i, j] == Posedown.Game.Packages.Orrevan.KestroveSystem.Tools.KestroveTools.Grid.Taken), $"cell ({i}, {j}) taken and covered disagree");
+            }
+        }
+    }
+
     public int LiveItemObjects()
     {
         int n = 0;

@@ -7,7 +7,8 @@ namespace Posedown.Game.Advertising.DesktopHost;
 /// <summary>
 /// Stands in for the phone application on the desktop, so that every host request does something visible:
 /// videos play as a short countdown over the game (a rewarded one then reports the reward to "ADSS"), banners
-/// flash at the top, quitting quits and clearing data asks first. Every call is written to the host's own
+/// flash where the screen has room, the start bonus is explained on a card, quitting quits and clearing data
+/// asks first. Every call is written to the host's own
 /// output, which the game's log switch does not silence (on a phone the host logs on its own, too).
 /// </summary>
 public sealed class DesktopHostApplication : IHostApplication
@@ -57,7 +58,7 @@ public sealed class DesktopHostApplication : IHostApplication
                 Write(methodName, HostOverlayCanvas.Get() is { } dialogCanvas && ConfirmDialog.Show(dialogCanvas, ClearStoredData) is not null ? "asking for confirmation" : "not asked (no engine)");
                 break;
             case "StartGame":
-                Write(methodName, "noted");
+                Write(methodName, HostOverlayCanvas.Get() is { } bonusCanvas && StartBonusCard.Show(bonusCanvas) is not null ? "start bonus card shown" : "noted (no engine)");
                 break;
             default:
                 Write(methodName, "no such host method; ignored");

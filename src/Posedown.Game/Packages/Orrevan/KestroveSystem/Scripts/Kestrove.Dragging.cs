@@ -21,6 +21,9 @@ public sealed partial class Kestrove
 
     [NonSerialized] private readonly List<KeyValuePair<int, KestroveItemOptions.Style>> _menuOptions = new(8);
 
+    /// <summary>Whether this release stacked the dragged item: merged whole, it has left its grid for good.</summary>
+    [NonSerialized] private bool _stackedOnRelease;
+
     /// <summary>How many drop place searches this inventory's drags have run (the drag must not search every frame).</summary>
     internal int PlaceSearchCount { get; private set; }
 
@@ -176,6 +179,7 @@ public sealed partial class Kestrove
 
         item._SetColor(item.draggingColor);
         _stackItem = _swapItem = null;
+        _stackedOnRelease = false;
         _dragging = true;
         _dragInventory = this;
         _canPlace = false;
@@ -253,6 +257,7 @@ public sealed partial class Kestrove
             else
             {
                 item._SetColor(Color.Clear);
+                _stackedOnRelease = true;
                 StackItems(_stackItem, item);
             }
         }
@@ -290,12 +295,27 @@ public sealed partial class Kestrove
         BodyDrop(item, ref usedUp);
         if (!usedUp && Alive(item) && _container is not null)
         {
+            // An item that lost its cells while it was dragged must land in the grid, not float over it unlisted.
+            if (item.inventory is null) ReturnHome(item);
             item.Transform.SetParent(_container, worldPositionStays: true);
-            item.Rotate(_originalRotation);
+            item.Rotate(item.inventory is not null ? item.originalRotation : _originalRotation);
             item.Move();
         }
         BodyDropFinished();
         ClearDragChangedCells();
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="item"/> lies in a grid: if it has lost its place it goes back to the cells it was
+    /// dragged from, else to the first free place of this inventory. False when neither can take it.
+    /// </summary>
+    public bool ReturnHome(KestroveItem? item)
+    {
+        if (!Alive(item)) return false;
+        if (item.inventory is not null) return true;
+        if (item == _draggedItem && _stackedOnRelease) return false;
+        if (item == _draggedItem && _originalCoordinates != NoCell && Add(this, item, _originalCoordinates.x, _originalCoordinates.y, false, _originalRotation)) return true;
+        return Add(this, item, false);
     }
 
     private Color TintOverNoPlace(KestroveItem item)

@@ -206,6 +206,23 @@ public sealed partial class Kestrove
         return copy;
     }
 
+    /// <summary>
+    /// Takes one unit from a stack, as a use on the body does: the rest keep the stack's cells and its place in a
+    /// bound storage; the last unit leaves its inventory and is destroyed. True when a unit was taken.
+    /// </summary>
+    public static bool TakeOne(KestroveItem? item)
+    {
+        if (!Alive(item)) return false;
+        if (item.amount <= 1)
+        {
+            if (!Remove(item, true)) Destroy(item.GameObject);
+            return true;
+        }
+        item.ReduceAmount(1, false);
+        if (item.inventory is { } inventory && inventory.TryFindEntry(item, out var coordinate)) inventory.StorageAmountChanged(coordinate, item.amount);
+        return true;
+    }
+
     public void _SplitEvent(KestroveItem item1, KestroveItem item2, int amount) => _onItemSplit.Invoke(this, item1, item2, amount);
 
     public static bool CanItemsBeStacked(KestroveItem? baseItem, KestroveItem? itemToStack)
