@@ -16,6 +16,11 @@ internal static class HeroClips
     public const float PoseSeconds = 1.6f;
     public const float UseSeconds = 0.5f;
 
+    /// <summary>A pose swings in over this long, holds, and swings back out over <see cref="PoseRampOut"/>.</summary>
+    public const float PoseRampIn = 0.25f;
+
+    public const float PoseRampOut = 0.35f;
+
     /// <summary>Offsets below are given in drawing units, like the body.</summary>
     private const float S = HeroBody.WorldScale;
 
@@ -108,7 +113,7 @@ internal static class HeroClips
     }
 
     private static Keyframe[] HoldKeys(float v)
-        => new Keyframe[] { (0f, 0f), (0.25f, v), (PoseSeconds - 0.35f, v), (PoseSeconds, 0f) };
+        => new Keyframe[] { (0f, 0f), (PoseRampIn, v), (PoseSeconds - PoseRampOut, v), (PoseSeconds, 0f) };
 
     private static void MirrorHold(AnimationClip clip, HeroRig rig, string joint, AnimationProperty property, float left)
     {

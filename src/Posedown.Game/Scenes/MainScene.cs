@@ -28,6 +28,9 @@ public static class MainScene
     public static readonly Vector3 PlayerSpawn = new(-0.3f, Backdrops.FloorY, 0);
     public static readonly Vector3 EnemySpawn = new(10f, Backdrops.FloorY, 0);
 
+    /// <summary>Where the player stands during a contest (he steps there from <see cref="PlayerSpawn"/> as the stage slides in).</summary>
+    public static readonly Vector3 PlayerStageSpawn = new(-4.4f, Backdrops.FloorY, 0);
+
     public static void Register() => SceneCatalog.Register(Name, Build);
 
     public static void Build()
@@ -74,6 +77,7 @@ public static class MainScene
         var player = new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
         player.rewardTipsPanel = rewardOffer.GameObject;
         KeyboardPlayBuilder.Attach(root);
+        ContestLayout.Attach(battle);
     }
 
     /// <summary>The days label on top and the stats panel on the left; hidden during a contest.</summary>
