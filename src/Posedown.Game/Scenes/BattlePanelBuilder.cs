@@ -37,6 +37,15 @@ public static class BattlePanelBuilder
             .Flat(Union(Circle(48, 36, 16), Ellipse(48, 84, 30, 24)), Color.White)
             .ToSprite("Contest/Portrait"));
 
+    private const float TickWidth = 2f;
+    private const float HatchWidth = 96f;
+    private static readonly Color TickColor = Color.FromHex("#10131C");
+
+    private static readonly Lazy<Sprite> HatchSprite = new(() =>
+        new SpritePainter((int)HatchWidth, (int)BarHeight)
+            .Flat(Stripes(8f, 1.3f), TickColor.WithAlpha(0.8f))
+            .ToSprite("Contest/Hatch"));
+
     private static readonly Lazy<Sprite>[] PoseSprites =
     {
         new(() => PosePicture(GlobalParameters.ActionType.M1)),
@@ -54,8 +63,9 @@ public static class BattlePanelBuilder
         panel.CountDownText = UiFactory.Label(nameof(BattlePanel.CountDownText), root, 760, 12, 400, 120, "60", 96f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         // The two bodybuilders fill the middle of the stage; the scores stand in the wings beside them.
-        panel.LText = ScoreBlock(root, "LScorePanel", 260, "你", Color.FromHex("#D9A066"), left: true);
-        panel.RText = ScoreBlock(root, "RScorePanel", 1540, "对手", Color.FromHex("#B8C0D0"), left: false);
+        panel.LText = ScoreBlock(root, "LScorePanel", 260, "你", Color.FromHex("#D9A066"), left: true, out var playerName, out panel.LScorePopup);
+        panel.RText = ScoreBlock(root, "RScorePanel", 1540, "对手", Color.FromHex("#B8C0D0"), left: false, out panel.EnemyNameText, out panel.RScorePopup);
+        playerName.Text = BattlePanel.HeroName(GlobalParameters.HeroType.AN);
         panel.LStatusRoot = StatusRow(root, nameof(BattlePanel.LStatusRoot), 260);
         panel.RStatusRoot = StatusRow(root, nameof(BattlePanel.RStatusRoot), 1560);
 
@@ -77,15 +87,25 @@ public static class BattlePanelBuilder
         return panel;
     }
 
-    private static Label ScoreBlock(Transform root, string name, float x, string caption, Color portrait, bool left)
+    /// <summary>A score with its caption, a portrait with the hero's name under it, and the "+N" that rises by the score.</summary>
+    private static Label ScoreBlock(Transform root, string name, float x, string caption, Color portrait, bool left, out Label heroName, out ScorePopup popup)
     {
         var block = UiFactory.Panel(name, root, x, 150, 360, 130).Transform;
-        float portraitX = left ? 16 : 248;
+        float portraitX = left ? 24 : 256;
         float textX = left ? 126 : 16;
         var alignment = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
-        UiFactory.Image(name + "Portrait", block, portraitX, 17, 96, 96, PortraitSprite.Value, portrait);
+        UiFactory.Image(name + "Portrait", block, portraitX, 8, 80, 80, PortraitSprite.Value, portrait);
+        heroName = UiFactory.Label(left ? "PlayerNameText" : nameof(BattlePanel.EnemyNameText), block, portraitX - 20, 90, 120, 34, "", UiPalette.FinePrintSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Label(name + "Caption", block, textX, 8, 218, 40, caption, UiPalette.TooltipSize, UiPalette.TextGrey, alignment);
-        return UiFactory.Label(left ? nameof(BattlePanel.LText) : nameof(BattlePanel.RText), block, textX, 42, 218, 80, "0", 64f, UiPalette.Text, alignment, bold: true);
+        var score = UiFactory.Label(left ? nameof(BattlePanel.LText) : nameof(BattlePanel.RText), block, textX, 42, 218, 80, "0", 64f, UiPalette.Text, alignment, bold: true);
+
+        // Beside the score on the side away from the portrait, where the digits do not reach.
+        var pop = UiFactory.Label(left ? nameof(BattlePanel.LScorePopup) : nameof(BattlePanel.RScorePopup), block, left ? 230 : 10, 44, 120, 44, "",
+            36f, UiPalette.Good, left ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
+        popup = pop.GameObject.AddComponent<ScorePopup>();
+        popup.PopupText = pop;
+        pop.GameObject.SetActive(false);
+        return score;
     }
 
     private static Transform StatusRow(Transform root, string name, float x)
@@ -107,9 +127,10 @@ public static class BattlePanelBuilder
 
     private static TypeBar PoseSelector(Transform root)
     {
-        var frame = UiFactory.Panel("PoseSelectorPanel", root, 12, 846, 516, 214).Transform;
-        UiFactory.Label("PoseSelectorCaption", frame, 0, 4, 516, 40, "姿势", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
-        var bar = UiFactory.Rect(nameof(BattlePanel.CurTypeBar), frame, 8, 42, 500, ThumbSize).GameObject;
+        // Taller than the pictures alone: each carries its pose's name underneath.
+        var frame = UiFactory.Panel("PoseSelectorPanel", root, 12, 810, 516, 250).Transform;
+        UiFactory.Label("PoseSelectorCaption", frame, 0, 2, 516, 36, "姿势", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        var bar = UiFactory.Rect(nameof(BattlePanel.CurTypeBar), frame, 8, 38, 500, ThumbSize).GameObject;
         var typeBar = bar.AddComponent<TypeBar>();
         typeBar._OriColor = MaskColor;
         for (int i = 0; i < PoseSprites.Length; i++)
@@ -120,6 +141,10 @@ public static class BattlePanelBuilder
             UiFactory.Image("Picture", slot.Transform, 0, 0, ThumbSize, ThumbSize, PoseSprites[i].Value, Color.White);
             var mask = UiFactory.Image("Mask" + action, slot.Transform, 0, 0, ThumbSize, ThumbSize, null, MaskColor);
             typeBar.MaskImage.Add(mask);
+            var poseName = UiFactory.Label("PoseName" + action, frame, 8 + i * (ThumbSize + 10) - 4, 38 + ThumbSize + 4, ThumbSize + 8, 40,
+                GlobalParameters.ActionTypeCN[action], UiPalette.FinePrintSize, typeBar.NameColor, TextAnchor.MiddleCenter, bold: true);
+            poseName.WordWrap = false;
+            typeBar.NameLabels.Add(poseName);
         }
         return typeBar;
     }
@@ -148,6 +173,12 @@ public static class BattlePanelBuilder
         bands.FairBand = Band(rect, "FairBand", UiPalette.Gold, null);
         bands.GoodBand = Band(rect, "GoodBand", UiPalette.Good, null);
         bands.PerfectBand = Band(rect, "PerfectBand", Color.White, null);
+        // Not by colour alone: dark ticks mark the zones' edges (the taller, the farther out) and the best
+        // zone is hatched, its own edge, so the zones read in grey too. The marks ride on the bands and
+        // follow them as body fat resizes them.
+        Hatch(bands.PerfectBand);
+        EdgeTicks(bands.FairBand, 10f);
+        EdgeTicks(bands.GoodBand, 5f);
 
         var arrow = GameObject.CreateUi(nameof(AccuracyBar.ArrorIndicator), rect).RectTransform!;
         arrow.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, BarHeight + 70));
@@ -181,6 +212,32 @@ public static class BattlePanelBuilder
         return rect;
     }
 
+    /// <summary>A dark tick on each edge of a band, reaching <paramref name="overhang"/> past the bar above and below.</summary>
+    private static void EdgeTicks(RectTransform band, float overhang)
+    {
+        for (int side = 0; side < 2; side++)
+        {
+            var tick = GameObject.CreateUi(side == 0 ? "TickLeft" : "TickRight", band).RectTransform!;
+            tick.Place(new Vector2(side, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TickWidth, BarHeight + 2f * overhang));
+            var image = tick.GameObject.AddComponent<Image>();
+            image.Color = TickColor;
+            image.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>Diagonal stripes across the band, clipped to it however narrow body fat makes it.</summary>
+    private static void Hatch(RectTransform band)
+    {
+        var clip = UiFactory.Fill("HatchClip", band);
+        clip.GameObject.AddComponent<RectMask2D>();
+        var stripes = GameObject.CreateUi("Hatch", clip).RectTransform!;
+        stripes.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HatchWidth, BarHeight));
+        var image = stripes.GameObject.AddComponent<Image>();
+        image.Sprite = HatchSprite.Value;
+        image.Color = Color.White;
+        image.RaycastTarget = false;
+    }
+
     /// <summary>A gold silhouette of a pose on a dark tile, 160 px.</summary>
     private static Sprite PosePicture(GlobalParameters.ActionType pose)
     {
@@ -208,6 +265,14 @@ public static class BattlePanelBuilder
             .Flat(RoundRect(74, 66, 86, 92, 3), Color.FromHex("#D99A00"))
             .ToSprite("Contest/Pose" + pose);
     }
+
+    /// <summary>Diagonal stripes <paramref name="period"/> apart, each <paramref name="halfWidth"/> either side of its line.</summary>
+    private static Shape Stripes(float period, float halfWidth)
+        => (x, y) =>
+        {
+            float d = ((x + y) % period + period) % period;
+            return MathF.Min(d, period - d) * 0.70710677f - halfWidth;
+        };
 
     private static Shape Torso(float cx, float top)
         => Union(Polygon(cx - 28, top + 4, cx + 28, top + 4, cx + 12, top + 58, cx - 12, top + 58), RoundRect(cx - 14, top + 52, cx + 14, top + 64, 4));

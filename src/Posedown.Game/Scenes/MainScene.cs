@@ -73,6 +73,7 @@ public static class MainScene
         ui.BattlePanel = battle;
 
         ui.EndGamePanel = BuildEndPanel(root);
+        ResultCardBuilder.Build(root, battle);
 
         var player = new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
         player.rewardTipsPanel = rewardOffer.GameObject;
@@ -179,8 +180,10 @@ public static class MainScene
         var content = UiFactory.Fill("Content", panelRect);
         panel.Content = content.GameObject.AddComponent<CanvasGroup>();
         var c = content.Transform;
-        UiFactory.Label("EndTitle", c, 0, 300, 1920, 100, "游戏结束", UiPalette.TitleSize, UiPalette.Danger, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("EndLine", c, 0, 420, 1920, 60, "健美之路到此为止。", UiPalette.LabelSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        UiFactory.Label("EndTitle", c, 0, 280, 1920, 100, "游戏结束", UiPalette.TitleSize, UiPalette.Danger, TextAnchor.MiddleCenter, bold: true);
+        // Why the run ended, then what it came to; filled in as the panel opens.
+        panel.EndCause = UiFactory.Label(nameof(EndPanel.EndCause), c, 160, 396, 1600, 64, EndPanel.UnknownCause, 40f, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
+        panel.EndStats = UiFactory.Label(nameof(EndPanel.EndStats), c, 160, 464, 1600, 50, "", UiPalette.LabelSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
         UiFactory.Button("RestartButton", c, 600, 560, 320, 96, "重新开始", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(EndPanel.RestartGame), UiPalette.Navy);
         UiFactory.Button("ReturnHomeButton", c, 1000, 560, 320, 96, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(EndPanel.ReturnHome));
         panelRect.GameObject.SetActive(false);

@@ -36,7 +36,7 @@ public partial class ControlActor
                 shown?.AddFloatText(BattlePanel.SuccessText, SuccessColor);
                 SoundManagerAddOne.Instance.PlaySound(EnumText<Posedown.Game.Scripts.Global.GlobalParameters.HeroType>.Of(shown?.CurHeroType ?? CurHeroType));
                 SetAnimatorTrigger(EnumText<Posedown.Game.Scripts.Global.GlobalParameters.ActionType>.Of(action));
-                panel.EnemyPoint += RollEnemyPoints(s, random);
+                panel.ScoreEnemy(RollEnemyPoints(s, random));
             }
             else
             {

@@ -3,6 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Game.Advertising;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Scripts.View;
 
 namespace Posedown.Game.Scripts.Control;
 
@@ -42,6 +43,20 @@ public sealed class ControlPlayerManager : Behaviour
 
     public int CurEnemyIndex { get; set; }
 
+    /// <summary>Days the player let pass this run (each step down of the days left), for the end panel.</summary>
+    public int DaysLived { get; set; }
+
+    /// <summary>Contests won this run.</summary>
+    public int ContestsWon { get; set; }
+
+    /// <summary>What ended the run; the first cause stands, a later one does not overwrite it.</summary>
+    public RunEndCause EndCause { get; set; }
+
+    /// <summary>The final scores of the contest that ended the run.</summary>
+    public int LostPlayerPoint { get; set; }
+
+    public int LostEnemyPoint { get; set; }
+
     public float ChestMuscle { get; set; }
     public float LeftArm1Muscle { get; set; }
     public float LeftArm2Muscle { get; set; }
@@ -65,6 +80,7 @@ public sealed class ControlPlayerManager : Behaviour
         get => _PreDaysLeft;
         set
         {
+            if (value < _PreDaysLeft) DaysLived += _PreDaysLeft - value;
             _PreDaysLeft = value;
             SetLabel(UI?.TimeText, TimeTextPrefix + Digits(value) + TimeTextSuffix);
             ApplyDailyChanges();
@@ -78,7 +94,7 @@ public sealed class ControlPlayerManager : Behaviour
         {
             _HeartBeat = value;
             SetLabel(UI?.HeartText, Digits(value) + HeartSuffix);
-            if (value > DeadlyHeartBeat) Die();
+            if (value > DeadlyHeartBeat) Die(RunEndCause.HeartFailure);
         }
     }
 
@@ -89,7 +105,7 @@ public sealed class ControlPlayerManager : Behaviour
         {
             _LiverHealth = value;
             SetLabel(UI?.LiverText, Digits(value) + PercentSuffix);
-            if (value < 0) Die();
+            if (value < 0) Die(RunEndCause.LiverFailure);
         }
     }
 
@@ -160,6 +176,24 @@ public sealed class ControlPlayerManager : Behaviour
         Intelligence = 60;
         Energy = 50;
         CurEnemyIndex = 0;
+        DaysLived = 0;
+        ContestsWon = 0;
+        EndCause = RunEndCause.None;
+    }
+
+    /// <summary>Notes a finished contest: a win counts towards the record, a loss is what ended the run.</summary>
+    public void RecordContest(bool won, int playerPoint, int enemyPoint)
+    {
+        if (won)
+        {
+            ContestsWon += 1;
+            RunRecord.OfferWins(ContestsWon);
+            return;
+        }
+        if (EndCause != RunEndCause.None) return;
+        EndCause = RunEndCause.LostContest;
+        LostPlayerPoint = playerPoint;
+        LostEnemyPoint = enemyPoint;
     }
 
     /// <summary>Offers 1000 gold for a rewarded video; the gold arrives only when the host reports the reward.</summary>
@@ -204,8 +238,9 @@ public sealed class ControlPlayerManager : Behaviour
         }
     }
 
-    private static void Die()
+    private void Die(RunEndCause cause)
     {
+        if (EndCause == RunEndCause.None) EndCause = cause;
         var player = GameManager.Instance?.Player;
         if (EngineObject.Alive(player)) player.IsDead = true;
         UI?.ShowEndPanel(EndPanelDelay);

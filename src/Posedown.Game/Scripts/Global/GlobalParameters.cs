@@ -109,6 +109,18 @@ public static class GlobalParameters
         [ActionType.M3] = "正展腹部和大腿",
     };
 
+    /// <summary>Each hero's name on stage, after his look: the player's own, then the six opponents.</summary>
+    public static readonly IReadOnlyDictionary<HeroType, string> HeroNameCN = new Dictionary<HeroType, string>
+    {
+        [HeroType.AN] = "安大力",
+        [HeroType.SPEED] = "金刺猬",
+        [HeroType.CR] = "光头铁墩",
+        [HeroType.GJL] = "马尾长臂",
+        [HeroType.DLW] = "爆炸头阿宽",
+        [HeroType.KLS] = "胡子重炮",
+        [HeroType.LN] = "鸡冠巨人",
+    };
+
     /// <summary>Rig node name to the body part it stands for; the belly has no node, so nothing lands on it.</summary>
     public static readonly IReadOnlyDictionary<string, BodyParts> BodyPartsNodes = new Dictionary<string, BodyParts>(StringComparer.Ordinal)
     {

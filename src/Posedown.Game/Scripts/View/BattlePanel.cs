@@ -35,12 +35,23 @@ public sealed class BattlePanel : Behaviour
     public Button? ActionBtn;
     public Label? CountDownText;
 
+    /// <summary>The opponent's name under his portrait.</summary>
+    public Label? EnemyNameText;
+
+    /// <summary>The "+N" beside each score.</summary>
+    public ScorePopup? LScorePopup;
+    public ScorePopup? RScorePopup;
+
+    /// <summary>Tells the result when the countdown ends; lives outside the panel, which a win hides.</summary>
+    public ResultCard? ResultCard;
+
     public float _CountDownTimer = 30f;
 
     private GlobalParameters.ActionType _CurAction;
     private int _PlayerPoint;
     private int _EnemyPoint;
     private int _shownSeconds = int.MinValue;
+    private GlobalParameters.HeroType? _shownEnemy;
 
     // Kept and reused: a pause before the next round follows every round.
     [NonSerialized] private readonly RealtimeDelayedCall _nextRound;
@@ -77,6 +88,11 @@ public sealed class BattlePanel : Behaviour
         }
     }
 
+    /// <summary>The player's poses this contest that matched the asked one, and those that did not.</summary>
+    public int PoseStruck { get; private set; }
+
+    public int PoseMissed { get; private set; }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnEnable()
@@ -85,6 +101,11 @@ public sealed class BattlePanel : Behaviour
         _shownSeconds = int.MinValue;
         PlayerPoint = 0;
         EnemyPoint = 0;
+        PoseStruck = 0;
+        PoseMissed = 0;
+        // An opponent's attempt that lands after a won contest pops on the hidden panel; not into the next one.
+        LScorePopup?.Hide();
+        RScorePopup?.Hide();
         ContinueNewRound();
     }
 
@@ -103,10 +124,22 @@ public sealed class BattlePanel : Behaviour
         if (_CountDownTimer <= 0f && gm.IsBattle)
         {
             gm.IsBattle = false;
-            if (EnemyPoint < PlayerPoint) gm.StartCoroutine(gm.EndGameProcess());
+            bool won = EnemyPoint < PlayerPoint;
+            // Told before the transitions start: the next opponent is read before a win moves the index on,
+            // and the end panel reads the run's record as it opens.
+            ReportResult(gm, won);
+            if (won) gm.StartCoroutine(gm.EndGameProcess());
             else UIManager.Instance?.EndGamePanel?.SetActive(true);
         }
         if (gm.IsBattle) ShowCountDown((int)_CountDownTimer);
+        ShowEnemyName(gm.Enemy);
+    }
+
+    /// <summary>The opponent's points for a matched pose, with their "+N".</summary>
+    public void ScoreEnemy(int points)
+    {
+        EnemyPoint += points;
+        RScorePopup?.Show(points);
     }
 
     public void ContinueNewRound()
@@ -138,6 +171,7 @@ public sealed class BattlePanel : Behaviour
         var alivePlayer = EngineObject.Alive(player) ? player : null;
         if ((int)CurAction != types.CurIndex)
         {
+            PoseMissed += 1;
             alivePlayer?.AddFloatText(FailureText, ControlActor.FailureColor);
             SoundManagerAddOne.Instance.PlaySound(MissSound);
             StartSequence(_nextRound.Arm(FailPauseSeconds));
@@ -146,7 +180,10 @@ public sealed class BattlePanel : Behaviour
         alivePlayer?.AddFloatText(SuccessText, ControlActor.SuccessColor);
         alivePlayer?.SetAnimatorTrigger(EnumText<GlobalParameters.ActionType>.Of(CurAction));
         SoundManagerAddOne.Instance.PlaySound(EnumText<GlobalParameters.HeroType>.Of(alivePlayer?.CurHeroType ?? GlobalParameters.HeroType.AN));
-        PlayerPoint += (int)GetActionPoints(CurAction);
+        int points = (int)GetActionPoints(CurAction);
+        PoseStruck += 1;
+        PlayerPoint += points;
+        LScorePopup?.Show(points);
         StartSequence(_nextRound.Arm(SuccessPauseSeconds));
     }
 
@@ -188,6 +225,38 @@ public sealed class BattlePanel : Behaviour
             var icon = root.GetChild(i).GameObject.GetComponent<StatusIcon>();
             if (icon is not null && icon.CurType == st) icon.UpdateIcon(lnum);
         }
+    }
+
+    /// <summary>A hero's name on stage; a hero missing from the table goes by his kind.</summary>
+    public static string HeroName(GlobalParameters.HeroType hero)
+        => GlobalParameters.HeroNameCN.TryGetValue(hero, out var name) ? name : EnumText<GlobalParameters.HeroType>.Of(hero);
+
+    /// <summary>
+    /// The opponent met after this one, or null when he will be drawn at random (past the end of the list).
+    /// Read while the index still points at the opponent just beaten.
+    /// </summary>
+    public static string? NextOpponentName(GameManager gm, ControlPlayerManager? state)
+    {
+        int next = (state?.CurEnemyIndex ?? 0) + 1;
+        var heroes = gm.Heroes;
+        return next >= 0 && next < heroes.Length ? HeroName(heroes[next]) : null;
+    }
+
+    private void ReportResult(GameManager gm, bool won)
+    {
+        var state = ControlPlayerManager.Instance;
+        string? next = won ? NextOpponentName(gm, state) : null;
+        state?.RecordContest(won, PlayerPoint, EnemyPoint);
+        if (EngineObject.Alive(ResultCard)) ResultCard.Show(won, PlayerPoint, EnemyPoint, PoseStruck, PoseMissed, next);
+    }
+
+    private void ShowEnemyName(ControlActor? enemy)
+    {
+        if (EnemyNameText is null || !EngineObject.Alive(enemy)) return;
+        var hero = enemy.CurHeroType;
+        if (hero == _shownEnemy) return;
+        _shownEnemy = hero;
+        EnemyNameText.Text = HeroName(hero);
     }
 
     private void ShowCountDown(int seconds)

@@ -1,20 +1,32 @@
 using System.Collections;
+using System.Globalization;
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.Control;
 
 namespace Posedown.Game.Scripts.View;
 
-/// <summary>The end of a run: the screen darkens after a delay; its buttons restart the run or go back to the title.</summary>
+/// <summary>
+/// The end of a run: the screen darkens after a delay and says what ended the run and what it achieved;
+/// its buttons restart the run or go back to the title.
+/// </summary>
 public sealed class EndPanel : Behaviour
 {
     public const string TitleScene = "Start";
     public const float FadeSeconds = 1.5f;
+    public const string UnknownCause = "健美之路到此为止。";
 
     /// <summary>The full-screen image that darkens.</summary>
     public Image? BGImage;
 
     /// <summary>The title, the line and the buttons; they fade in with the darkening.</summary>
     public CanvasGroup? Content;
+
+    /// <summary>What ended the run.</summary>
+    public Label? EndCause;
+
+    /// <summary>Days lived, contests won, and the best of any run.</summary>
+    public Label? EndStats;
 
     private float _DelayTime;
 
@@ -29,8 +41,20 @@ public sealed class EndPanel : Behaviour
     {
         if (BGImage is not null) BGImage.Color = Color.Clear;
         if (Content is not null) Content.Alpha = 0f;
+        ShowRecord(ControlPlayerManager.Instance);
         StartCoroutine(Darken());
     }
+
+    public static string CauseText(RunEndCause cause, int playerPoint, int enemyPoint) => cause switch
+    {
+        RunEndCause.HeartFailure => string.Create(CultureInfo.InvariantCulture, $"心脏衰竭 · 心率超过 {ControlPlayerManager.DeadlyHeartBeat} BPM"),
+        RunEndCause.LiverFailure => "肝衰竭 · 肝脏健康跌破 0%",
+        RunEndCause.LostContest => "比赛落败 · " + ResultCard.ScoreLine(playerPoint, enemyPoint),
+        _ => UnknownCause,
+    };
+
+    public static string StatsText(int daysLived, int contestsWon, int bestWins)
+        => string.Create(CultureInfo.InvariantCulture, $"坚持 {daysLived} 天 · 赢下 {contestsWon} 场比赛 · 最佳纪录 {bestWins} 场");
 
     public void RestartGame()
     {
@@ -39,6 +63,16 @@ public sealed class EndPanel : Behaviour
     }
 
     public void ReturnHome() => EngineRuntime.Require().Scenes.LoadScene(TitleScene);
+
+    private void ShowRecord(ControlPlayerManager? state)
+    {
+        var cause = state?.EndCause ?? RunEndCause.None;
+        if (EndCause is not null) EndCause.Text = CauseText(cause, state?.LostPlayerPoint ?? 0, state?.LostEnemyPoint ?? 0);
+        if (EndStats is null) return;
+        int won = state?.ContestsWon ?? 0;
+        // The stored best already counts this run's wins; the max covers a store that could not be written.
+        EndStats.Text = StatsText(state?.DaysLived ?? 0, won, Math.Max(won, RunRecord.BestWins));
+    }
 
     private IEnumerator Darken()
     {

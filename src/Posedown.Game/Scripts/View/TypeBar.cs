@@ -22,6 +22,13 @@ public sealed class TypeBar : Behaviour
     /// <summary>One mask per pose, in pose order.</summary>
     public List<Image> MaskImage = new();
 
+    /// <summary>One name per pose, in pose order; the selected pose's name is lit like its picture.</summary>
+    public List<Label> NameLabels = new();
+
+    public Color NameColor = new(0.72f, 0.75f, 0.82f, 1f);
+
+    public Color SelectedNameColor = Color.White;
+
     private int _CurIndex;
 
     public Color _OriColor = new(0f, 0f, 0f, 0.7f);
@@ -43,6 +50,10 @@ public sealed class TypeBar : Behaviour
                 var mask = MaskImage[i];
                 if (mask is null) continue;
                 mask.Color = i == value ? Color.Clear : _OriColor;
+            }
+            for (int i = 0; i < NameLabels.Count; i++)
+            {
+                if (NameLabels[i] is { } name) name.Color = i == value ? SelectedNameColor : NameColor;
             }
         }
     }
