@@ -131,6 +131,7 @@ public static class MainScene
 
         y += rowH + 8;
         ui.SelectedOrganText = UiFactory.Label("SelectedOrganText", stats, 24, y, 432, 110, "", UiPalette.LabelSize, UiPalette.Gold, TextAnchor.UpperLeft, bold: true);
+        DangerWarningBuilder.Build(stats, top, rowH);
         return p;
     }
 
