@@ -1,4 +1,5 @@
 using System.Globalization;
+using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Data;
@@ -22,7 +23,8 @@ public sealed class KestroveHoverBox : KestroveDynamicBox
     {
         if (item?.CurGridItemData is not { } data) return;
         if (!TryDescribe(item, data, out var title, out var description)) return;
-        if (ControlPlayerManager.Instance is { } state && UseForecast.TryMake(data, state.HeartBeat, state.LiverHealth, out var forecast))
+        // Looked up in the loaded scenes (once per hovered item), never taken from a game that is gone.
+        if (GameObject.FindObjectOfType<ControlPlayerManager>() is { } state && UseForecast.TryMake(data, state.HeartBeat, state.LiverHealth, out var forecast))
             description += "\n" + forecast.Text();
         if (_titleText is not null) _titleText.Text = title;
         if (_descriptionText is not null) _descriptionText.Text = description;
