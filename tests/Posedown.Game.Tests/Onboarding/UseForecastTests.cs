@@ -93,6 +93,6 @@ public sealed class UseForecastTests
         Assert.True(UseForecast.TryMake(item.CurGridItemData, 255, world.State.LiverHealth, out var forecast));
         string[] lines = box._descriptionText!.Text.Split('\n');
         Assert.Equal(forecast.Text(), lines[^1]);
-        Assert.StartsWith("<color=#E70000>", lines[^1]);
+        Assert.StartsWith("<color=" + UseForecast.FatalColor + ">", lines[^1]);
     }
 }

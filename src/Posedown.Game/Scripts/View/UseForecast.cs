@@ -13,7 +13,8 @@ namespace Posedown.Game.Scripts.View;
 /// </summary>
 public readonly record struct UseForecast(int HeartLow, int HeartHigh, int LiverLow, int LiverHigh, bool Changes)
 {
-    public const string FatalColor = "#E70000";
+    /// <summary>The tooltip's own warning red, the one its side effects are written in.</summary>
+    public const string FatalColor = "#FF1400";
     public const string Prefix = "用后 ";
     public const string FatalMark = " 致命";
     public const string NoChangeText = "用后 心率和肝脏不变";
