@@ -128,11 +128,26 @@ public sealed class FirstRunHintsTests : IDisposable
 
         _w.World.Click("ShopRefreshButton");
         Assert.Equal(1980, state.CurGold);
-        _w.World.Click("ToggleViewButton");
-        Assert.Equal(1, _w.World.Game.IsToggleView);
         _w.World.Click("NextDayButton");
         Assert.Equal(2, state.PreDaysLeft);
         Assert.Equal(1, _w.BubblesShowing);
+        _w.World.Click("ToggleViewButton");
+        Assert.Equal(1, _w.World.Game.IsToggleView);
+    }
+
+    [Fact]
+    public void The_bubble_waits_out_the_zoomed_views()
+    {
+        var text = _w.BubbleText;
+        for (int view = 1; view <= 2; view++)
+        {
+            _w.World.Click("ToggleViewButton");
+            Assert.Equal(view, _w.World.Game.IsToggleView);
+            Assert.Equal(0, _w.BubblesShowing);
+        }
+        _w.World.Click("ToggleViewButton");
+        Assert.Equal(0, _w.World.Game.IsToggleView);
+        Assert.Equal(text, _w.BubbleText);
     }
 
     [Fact]

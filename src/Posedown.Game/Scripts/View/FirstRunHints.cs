@@ -76,8 +76,10 @@ public sealed class FirstRunHints : Behaviour
     {
         var bubble = HintBubble;
         if (bubble is null) return;
-        // Only over the shop: not on stage, not over the end of a run.
-        bool mainScreen = ui.TextPanel is { ActiveInHierarchy: true } && ui.EndGamePanel is not { ActiveSelf: true };
+        // Only over the shop in its usual framing: not on stage, not over the end of a run, and not in a zoomed
+        // view, where the bodybuilder stands elsewhere and a bubble would point past him or cover his face.
+        bool mainScreen = ui.TextPanel is { ActiveInHierarchy: true } && ui.EndGamePanel is not { ActiveSelf: true }
+            && GameManager.Instance is not { IsToggleView: not 0 };
         if (_gap > 0f) _gap -= Time.UnscaledDeltaTime;
         bool show = mainScreen && Step < Steps.Length && !_off && _gap <= 0f;
         if (show && _shown != Step)
