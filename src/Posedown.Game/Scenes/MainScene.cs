@@ -77,6 +77,7 @@ public static class MainScene
 
         var player = new GameObject("ControlPlayerManager").AddComponent<ControlPlayerManager>();
         player.rewardTipsPanel = rewardOffer.GameObject;
+        HintBuilder.Build(ui, root);
         KeyboardPlayBuilder.Attach(root);
         ContestLayout.Attach(battle);
     }
@@ -137,6 +138,7 @@ public static class MainScene
 
         y += rowH + 8;
         ui.SelectedOrganText = UiFactory.Label("SelectedOrganText", stats, 24, y, 432, 110, "", UiPalette.LabelSize, UiPalette.Gold, TextAnchor.UpperLeft, bold: true);
+        DangerWarningBuilder.Build(stats, top, rowH);
         return p;
     }
 
@@ -149,6 +151,7 @@ public static class MainScene
         UiFactory.Label("ShopTitle", s, 0, 16, 540, 70, "补给商店", UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
         // The grid inventory goes here (6 x 5 cells of 80 px).
         UiFactory.Image("ShopGridArea", s, 30, 100, 480, 400, UiSprites.Bar, new Color(0.05f, 0.07f, 0.11f, 0.9f));
+        UiFactory.Label("ShopUseHint", s, 30, 502, 480, 28, "拖到身体上使用 · 拖动时右键旋转", UiPalette.FinePrintSize, UiPalette.TextGrey, TextAnchor.MiddleCenter).RaycastTarget = false;
         ShopBuilder.Build(s, gameManager);
         UiFactory.Button("ShopRefreshButton", s, 30, 530, 480, 72, "刷新 (-20金币)", UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.RefreshShop));
         UiFactory.Button("NextDayButton", s, 30, 626, 480, 100, "下一天", UiPalette.NumberSize, UiPalette.Gold, gameManager, nameof(GameManager.InitGame), UiPalette.Navy);

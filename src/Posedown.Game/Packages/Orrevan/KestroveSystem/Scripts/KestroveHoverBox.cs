@@ -1,13 +1,17 @@
 using System.Globalization;
+using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Data;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Scripts.View;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 
 /// <summary>
 /// The item tooltip: a steroid's effects, side effects, price, heart burden and liver damage, or a food's
-/// description and price. One box serves every inventory of the scene.
+/// description and price. One box serves every inventory of the scene. Where there is a bodybuilder to use
+/// the item on, a last line tells what it would leave his heart and liver at if used now.
 /// </summary>
 public sealed class KestroveHoverBox : KestroveDynamicBox
 {
@@ -19,6 +23,9 @@ public sealed class KestroveHoverBox : KestroveDynamicBox
     {
         if (item?.CurGridItemData is not { } data) return;
         if (!TryDescribe(item, data, out var title, out var description)) return;
+        // Looked up in the loaded scenes (once per hovered item), never taken from a game that is gone.
+        if (GameObject.FindObjectOfType<ControlPlayerManager>() is { } state && UseForecast.TryMake(data, state.HeartBeat, state.LiverHealth, out var forecast))
+            description += "\n" + forecast.Text();
         if (_titleText is not null) _titleText.Text = title;
         if (_descriptionText is not null) _descriptionText.Text = description;
     }

@@ -1,0 +1,7 @@
+namespace Posedown.Game.Scripts.View;
+
+/// <summary>
+/// One first-run hint: its text, where its bubble stands (design px from the screen's top-left, x right, y
+/// down), how wide it is, and on which side its pointer sits, <see cref="PointerOffset"/> px along that edge.
+/// </summary>
+public sealed record HintStep(string Text, float X, float Y, float Width, HintBubble.PointerSide Side, float PointerOffset);
