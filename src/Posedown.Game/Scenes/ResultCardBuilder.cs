@@ -16,7 +16,7 @@ public static class ResultCardBuilder
 {
     public const float X = 30f;
     public const float Y = 96f;
-    public const float Width = 800f;
+    public const float Width = 660f;
     public const float Height = 270f;
     public const float TitleSize = 72f;
 

@@ -4,6 +4,7 @@ using Posedown.Engine.Physics;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Scripts.View;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -16,23 +17,35 @@ public sealed class FaceClearanceTests(ITestOutputHelper output)
 
     private static readonly Vector2[] Screens = { new(1280, 720), new(1920, 1080) };
 
-    public static TheoryData<string> Places()
+    public static TheoryData<string, bool> Places()
     {
-        var data = new TheoryData<string> { Gym };
+        // With the result card up too: after a win it stays over the gym sliding back, after a loss over the stage.
+        var data = new TheoryData<string, bool> { { Gym, false }, { Gym, true } };
         foreach (var hero in Enum.GetValues<GlobalParameters.HeroType>())
-            if (hero != GlobalParameters.HeroType.AN) data.Add(hero.ToString());
+        {
+            if (hero == GlobalParameters.HeroType.AN) continue;
+            data.Add(hero.ToString(), false);
+            data.Add(hero.ToString(), true);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void No_widget_covers_a_face_in_any_view(string place)
+    public void No_widget_covers_a_face_in_any_view(string place, bool resultCard)
     {
         using var world = new StageWorld(GlobalParameters.MaxMuscle);
         if (place != Gym)
         {
             world.EnterContest(Enum.Parse<GlobalParameters.HeroType>(place));
             world.StopOpponentPosing();
+        }
+        if (resultCard)
+        {
+            var card = world.Flow.Runtime.Scenes.Walk(includeInactive: true).Select(go => go.GetComponent<ResultCard>()).First(c => c is not null)!;
+            card.Show(won: place == Gym, 314, 109, 5, 2, "光头铁墩");
+            // Past the slide-in, well inside the time it stays up.
+            world.Flow.Step(30);
         }
 
         var faults = new List<string>();
