@@ -48,6 +48,7 @@ public static class MainScene
 
         CommonObjects.AddPools();
         CommonObjects.AddSoundManager();
+        CommonObjects.AddMusic();
 
         var gameManager = new GameObject("GameManager").AddComponent<GameManager>();
         gameManager.PlayerBirthPoint = playerPoint.Transform;

@@ -85,6 +85,9 @@ public sealed class SoundManagerAddOne : Behaviour
 
     public void StopMusicAndSound() => SoundLibrary.StopAll();
 
+    /// <summary>Stops the music only; sounds already playing finish.</summary>
+    public void StopMusic() => SoundLibrary.StopMusic();
+
     /// <summary>Toggle: on keeps sounds playing through a scene load.</summary>
     public void PersistToggleChanged(bool isOn) => SoundLibrary.StopSoundsOnSceneLoad = !isOn;
 
