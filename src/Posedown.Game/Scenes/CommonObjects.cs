@@ -64,6 +64,9 @@ public static class CommonObjects
         music.Transform.SetParent(root.Transform, worldPositionStays: false);
         AddSource(music.Transform, MusicName, loop: true, volume: MusicVolume);
         AddSource(music.Transform, ContestMusicName, loop: true, volume: ContestMusicVolume);
+        // The front end is there from the scene's first frame, so it starts (and sets the volumes) before anything
+        // plays or the player touches a volume, not at the first sound.
+        root.AddComponent<SoundManagerAddOne>();
         return root;
     }
 

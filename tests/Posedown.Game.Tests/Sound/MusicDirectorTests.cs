@@ -1,3 +1,5 @@
+using Posedown.Engine.Audio;
+using Posedown.Engine.Storage;
 using Posedown.Game.Scripts.View;
 using Xunit;
 
@@ -41,6 +43,25 @@ public sealed class MusicDirectorTests : IDisposable
         Assert.False(world.Game.IsBattle);
         Assert.Equal(after, SoundWorld.Music);
         Assert.Equal(won ? new[] { "GymMusic", "ContestMusic", "GymMusic" } : new[] { "GymMusic", "ContestMusic" }, _sound.MusicStarts);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, 1f, 1f)]  // nothing stored: full volume
+    [InlineData(0, 70, 40, 0.7f, 0.4f)]     // the player's levels
+    [InlineData(1, 70, 40, 0f, 0f)]         // sound switched off stays off
+    public void The_first_screen_with_music_keeps_the_players_stored_sound_choice(int? muted, int? sound, int? music, float expectedSound, float expectedMusic)
+    {
+        var store = SettingsStore.Current;
+        if (muted is int m) store.SetInt(PausePanel.SoundMutedKey, m);
+        if (sound is int s) store.SetInt(PausePanel.SoundVolumeKey, s);
+        if (music is int mu) store.SetInt(PausePanel.MusicVolumeKey, mu);
+
+        _sound.World.Load();
+        _sound.World.Wait(1f);
+
+        Assert.Equal("GymMusic", SoundWorld.Music);
+        Assert.Equal(expectedSound, SoundLibrary.SoundVolume, 3);
+        Assert.Equal(expectedMusic, SoundLibrary.MusicVolume, 3);
     }
 
     [Theory]
