@@ -213,14 +213,15 @@ def gym_song(tracks, start):
             else:
                 for at, step, length, vel in ((0, 0, .7, 94), (1, 7, .3, 76), (1.5, 12, .4, 80)):
                     bass.note(h0 + swing(at), length, root + step, vel + rng.randint(-4, 4))
+            # The pad breathes under everything, softly outside the bridge, so no beat falls into a dry hole.
+            pad.notes(h0, 2, [p - 12 for p in voicing[:2]] + voicing if bridge else voicing, 62 if bridge else 38)
             if bridge:
                 keys.notes(h0, 1.9, voicing, 58)
-                pad.notes(h0, 2, [p - 12 for p in voicing[:2]] + voicing, 62)
             elif half == 0 and halves[bar * 2] == halves[bar * 2 + 1]:
-                keys.notes(b0, 1.4, voicing, 64 + rng.randint(-3, 3))
-                keys.notes(b0 + swing(2.5), 1.2, voicing, 56 + rng.randint(-3, 3))
+                keys.notes(b0, 2.5, voicing, 64 + rng.randint(-3, 3))
+                keys.notes(b0 + swing(2.5), 1.4, voicing, 56 + rng.randint(-3, 3))
             elif halves[bar * 2] != halves[bar * 2 + 1]:
-                keys.notes(h0 + (0 if half == 0 else swing(0.5)), 1.3, voicing, 60 + rng.randint(-3, 3))
+                keys.notes(h0 + (0 if half == 0 else swing(0.5)), 1.9 if half == 0 else 1.4, voicing, 60 + rng.randint(-3, 3))
     for beat, length, name in GYM_TUNE:
         vibes.note(start + 32 + swing(beat), length * .95, n(name), 84 + rng.randint(-6, 6))
     for beat, length, name in GYM_BRIDGE:
@@ -236,7 +237,7 @@ def gym_tracks():
         Track("bass", 0, 33, volume=104),
         Track("rhodes", 1, 4, volume=82, pan=52),
         Track("vibraphone", 2, 11, volume=84, pan=78),
-        Track("pad", 3, 89, volume=58, pan=64),
+        Track("pad", 3, 89, volume=64, pan=64),
     ]
 
 
@@ -364,7 +365,7 @@ def contest_tracks():
 
 # sox reverb per song: reverberance %, HF damping %, room scale %, stereo depth %, pre-delay ms, wet gain dB.
 ROOM = {
-    "GymMusic": ("35", "60", "60", "100", "8", "-5"),      # a tiled gym, close
+    "GymMusic": ("45", "60", "70", "100", "8", "-5"),      # a tiled gym, close
     "ContestMusic": ("50", "45", "90", "100", "20", "-4"),  # a hall with a stage
 }
 
