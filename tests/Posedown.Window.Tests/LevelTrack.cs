@@ -152,19 +152,24 @@ public sealed class LevelTrack
     /// curves there (1 = the same shape) and the offset into the clip in seconds. Windows standing far out of
     /// the stretch's median (effects over the music) are left out of the comparison so they do not decide the fit.
     /// </summary>
-    public (double Correlation, double ClipOffset) BestFitIn(LevelTrack loop, double from, double to)
-        => BestFitIn(loop, from, to, 0, double.PositiveInfinity);
+    /// <remarks>
+    /// Both tracks should be <see cref="Sliding"/> ones with a short step: the stretch is compared at every
+    /// <paramref name="stride"/>-th window (about the sliding span), while the offset is tried at every window, so
+    /// the recording's window grid need not line up with the clip's.
+    /// </remarks>
+    public (double Correlation, double ClipOffset) BestFitIn(LevelTrack loop, double from, double to, int stride = 1)
+        => BestFitIn(loop, from, to, 0, double.PositiveInfinity, stride);
 
-    /// <summary>As <see cref="BestFitIn(LevelTrack, double, double)"/>, trying only offsets within <paramref name="tolerance"/> seconds of <paramref name="expectedOffset"/>.</summary>
-    public (double Correlation, double ClipOffset) BestFitIn(LevelTrack loop, double from, double to, double expectedOffset, double tolerance)
+    /// <summary>As <see cref="BestFitIn(LevelTrack, double, double, int)"/>, trying only offsets within <paramref name="tolerance"/> seconds of <paramref name="expectedOffset"/>.</summary>
+    public (double Correlation, double ClipOffset) BestFitIn(LevelTrack loop, double from, double to, double expectedOffset, double tolerance, int stride = 1)
     {
         if (Math.Abs(loop.WindowSeconds - WindowSeconds) > 1e-9) throw new ArgumentException("the clip is measured with another window", nameof(loop));
         int a = Math.Max(0, IndexOf(from)), b = Math.Min(Count, IndexOf(to));
-        if (b - a < 8) throw new ArgumentException("too short a stretch to compare", nameof(to));
         double cap = Median(from, to) + 6;
         var kept = new List<int>(b - a);
-        for (int i = a; i < b; i++)
+        for (int i = a; i < b; i += stride)
             if (_db[i] <= cap) kept.Add(i - a);
+        if (kept.Count < 8) throw new ArgumentException("too short a stretch (free of effects) to compare", nameof(to));
         var part = new double[kept.Count];
         for (int i = 0; i < part.Length; i++) part[i] = _db[a + kept[i]];
         double best = double.NegativeInfinity;

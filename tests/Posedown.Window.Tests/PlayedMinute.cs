@@ -16,11 +16,11 @@ public sealed class PlayedMinute : IDisposable
     public const double ClickToDrag = 2.5;
     public const double DragSeconds = 0.4;       // the pick-up pops at its start, the use shouts at its end
     public const double UseToNextDay = 2.5;
-    // The pose lands before the opponent's first try (3 s or more into the contest, which starts 1 s after the
-    // click), so the player's shout is the only voice about then.
-    public const double NextDayToPoseButton = 2.0;
+    // Until the opponent's first try (3 s or more into the contest, which starts 1 s after the click) only the
+    // contest theme sounds: the stretch that shows the theme changed.
+    public const double NextDayToPoseButton = 4.0;
     public const double PoseButtonToPose = 0.6;
-    public const double PoseToEnd = 4.0;
+    public const double PoseToEnd = 2.0;
     public const double EndCountdown = 0.5;      // the countdown is set to this, then runs out
     public const double GymAgain = 5.0;
 

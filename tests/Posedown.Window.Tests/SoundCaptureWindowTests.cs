@@ -20,7 +20,9 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
     private const double ShoutExcessDb = 10;
     // Music is there: no quarter second below this (digital silence reads -120, the quietest music about -45).
     private const double MusicFloorDb = -55;
-    // A theme fits where the level curve of the recording follows the clip's (same 0.1 s windows) this closely...
+    // A theme fits where the level curve of the recording follows the clip's (0.1 s windows, sliding in 10 ms
+    // steps so the recording's grid need not meet the clip's) this closely...
+    private const int EnvelopeSpan = 10;
     private const double ThemeFit = 0.8;
     // ...and the other theme fits clearly worse.
     private const double ThemeLead = 0.2;
@@ -50,7 +52,7 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
         (string Name, double From, double To, LevelTrack Theme, LevelTrack Other, double? StartedAt)[] phases =
         {
             ("gym", heard.Start + 1.2, heard.Click - 0.1, gymClip, contestClip, heard.Start),
-            ("contest", heard.Pose + 0.5, heard.Pose + PlayedMinute.PoseToEnd - 0.1, contestClip, gymClip, heard.NextDay),
+            ("contest", heard.NextDay + 1.2, heard.PoseButton - 0.1, contestClip, gymClip, heard.NextDay),
             ("gym again", heard.Pose + PlayedMinute.PoseToEnd + PlayedMinute.EndCountdown + 1.5, heard.Capture.Seconds - 0.3, gymClip, contestClip, null),
         };
         var fits = new List<(double Fit, double Other, double Offset)>();
@@ -58,9 +60,9 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
         {
             // A theme that came in at a known moment is heard where it has got to since; the other anywhere.
             var fit = startedAt is { } began
-                ? heard.Coarse.BestFitIn(theme, from, to, from - began, ThemeStartTolerance)
-                : heard.Coarse.BestFitIn(theme, from, to);
-            var otherFit = heard.Coarse.BestFitIn(other, from, to);
+                ? heard.Envelope.BestFitIn(theme, from, to, from - began, ThemeStartTolerance, EnvelopeSpan)
+                : heard.Envelope.BestFitIn(theme, from, to, EnvelopeSpan);
+            var otherFit = heard.Envelope.BestFitIn(other, from, to, EnvelopeSpan);
             fits.Add((fit.Correlation, otherFit.Correlation, fit.ClipOffset));
             report.AppendLine(CultureInfo.InvariantCulture,
                 $"{name} {from:0.00}-{to:0.00} s: median {heard.Quarters.Median(from, to):0.0} dBFS, quietest {heard.Quarters.Quietest(from, to).Db:0.0}; " +
@@ -102,7 +104,7 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
     }
 
     /// <summary>The moments of the script as found in the recording, in order.</summary>
-    private sealed record Heard(WaveCapture Capture, LevelTrack Fine, LevelTrack Coarse, LevelTrack Quarters, LevelTrack Shouts,
+    private sealed record Heard(WaveCapture Capture, LevelTrack Fine, LevelTrack Envelope, LevelTrack Quarters, LevelTrack Shouts,
         double Start, double Click, double Use, double NextDay, double PoseButton, double Pose, StringBuilder Report);
 
     private Heard Listen()
@@ -122,7 +124,7 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
         double nextDay = Expect(report, "the 下一天 click", fine, use + PlayedMinute.UseToNextDay, ClickExcessDb);
         double poseButton = Expect(report, "the 摆姿势！ click", fine, nextDay + PlayedMinute.NextDayToPoseButton, ClickExcessDb);
         double pose = Expect(report, "the pose's shout", shouts, poseButton + PlayedMinute.PoseButtonToPose, ShoutExcessDb);
-        return new Heard(capture, fine, new LevelTrack(capture, 0.1), new LevelTrack(capture, Quarter), shouts, start, click, use, nextDay, poseButton, pose, report);
+        return new Heard(capture, fine, fine.Sliding(EnvelopeSpan), new LevelTrack(capture, Quarter), shouts, start, click, use, nextDay, poseButton, pose, report);
     }
 
     /// <summary>Where the effect due at <paramref name="due"/> stands out; a sliding window is dated by the middle of its span.</summary>
@@ -145,5 +147,5 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
     }
 
     private static LevelTrack Clip(string name)
-        => new(WaveCapture.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Sounds", name + ".wav")), 0.1);
+        => new LevelTrack(WaveCapture.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Sounds", name + ".wav")), Fine).Sliding(EnvelopeSpan);
 }
