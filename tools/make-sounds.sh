@@ -103,76 +103,9 @@ note "$tmp/l3.wav" 0.22 sawtooth F3 vol 0.5 lowpass 1200
 gen "$tmp/l4.wav" synth 0.6 sawtooth E3-D3 vol 0.5 lowpass 1000 tremolo 6 40 fade q 0.01 0.6 0.3
 sox_ "$tmp/l1.wav" "$tmp/l2.wav" "$tmp/l3.wav" "$tmp/l4.wav" "${fmt[@]}" "$out/Lose.wav" gain -n -4
 
-# --- gym music -----------------------------------------------------------------
-# 8 bars at 126 bpm: a beat is exactly 10500 samples and an eighth 5250 at 22050 Hz,
-# so the slots add up without drift and the loop point falls on a downbeat
-# (32 beats = 336000 samples = 15.24 s).
-beat=10500; eighth=5250; bars=8
-slot() { # slot OUT SAMPLES [synth args...]: a sound padded/cut to SAMPLES, or silence
-  local file="$1" len="$2"; shift 2
-  if [[ $# -eq 0 ]]; then
-    gen "$file" synth "${len}s" sine 0 vol 0
-    return
-  fi
-  gen "$tmp/slot.wav" synth "$@"
-  local have; have="$(soxi -s "$tmp/slot.wav")"
-  if ((have >= len)); then
-    sox_ "$tmp/slot.wav" "$file" trim 0 "${len}s"
-  else
-    sox_ "$tmp/slot.wav" "$file" pad 0 "$((len - have))s"
-  fi
-}
-slot "$tmp/rest_e.wav" $eighth
-slot "$tmp/rest_b.wav" $beat
-slot "$tmp/kick.wav"  $beat 0.16 sine 150-45 vol 0.9 fade q 0.002 0.16 0.12
-slot "$tmp/hat.wav"   $eighth 0.04 whitenoise highpass 7000 fade q 0.001 0.04 0.035
-slot "$tmp/snare_n.wav" $beat 0.14 whitenoise bandpass 1800 1500 fade q 0.001 0.14 0.12
-slot "$tmp/snare_t.wav" $beat 0.1 sine 220-160 vol 0.9 fade q 0.001 0.1 0.08
-sox_ -m -v 0.5 "$tmp/snare_n.wav" -v 0.5 "$tmp/snare_t.wav" "$tmp/snare.wav"
-
-# Kick on every beat.
-kicks=(); for ((i = 0; i < bars * 4; i++)); do kicks+=("$tmp/kick.wav"); done
-sox_ "${kicks[@]}" "$tmp/t_kick.wav"
-# Hi-hat on the off-beats.
-hats=(); for ((i = 0; i < bars * 4; i++)); do hats+=("$tmp/rest_e.wav" "$tmp/hat.wav"); done
-sox_ "${hats[@]}" "$tmp/t_hat.wav"
-# Snare on 2 and 4, left out of the first bar so the loop breathes.
-snares=()
-for ((b = 0; b < bars; b++)); do
-  if ((b == 0)); then snares+=("$tmp/rest_b.wav" "$tmp/rest_b.wav" "$tmp/rest_b.wav" "$tmp/rest_b.wav")
-  else snares+=("$tmp/rest_b.wav" "$tmp/snare.wav" "$tmp/rest_b.wav" "$tmp/snare.wav"); fi
-done
-sox_ "${snares[@]}" "$tmp/t_snare.wav"
-# Bass in eighths over a two-bar riff in A minor, played four times.
-riff=(A1 A1 A2 A1 C2 A1 G1 A1  F1 F1 F2 F1 G1 G1 E2 D2)
-bass=()
-for ((r = 0; r < bars / 2; r++)); do
-  for n in "${riff[@]}"; do
-    f="$tmp/bass_$n.wav"
-    [[ -f "$f" ]] || slot "$f" $eighth 0.2 square "$n" vol 0.5 lowpass 500 fade q 0.005 0.2 0.06
-    bass+=("$f")
-  done
-done
-sox_ "${bass[@]}" "$tmp/t_bass.wav"
-# A plucked arpeggio in quarters over the last four bars, once.
-arp=(A4 C5 E5 C5 A4 C5 E5 C5  F4 A4 C5 A4 G4 B4 D5 B4)
-lead=()
-for ((b = 0; b < bars / 2 * 4; b++)); do lead+=("$tmp/rest_b.wav"); done
-for n in "${arp[@]}"; do
-  f="$tmp/lead_$n.wav"
-  [[ -f "$f" ]] || slot "$f" $beat 0.45 pluck "$n" fade q 0.005 0.45 0.3
-  lead+=("$f")
-done
-sox_ "${lead[@]}" "$tmp/t_lead.wav"
-
-# Mix volumes sum below 1 so nothing clips before the final level; the music
-# sits well under the effects so the game can play it at full volume.
-total=$((bars * 4 * beat))
-for t in kick hat snare bass lead; do
-  [[ "$(soxi -s "$tmp/t_$t.wav")" -eq $total ]] || { echo "music track $t is not $total samples" >&2; exit 1; }
-done
-sox_ -m -v 0.35 "$tmp/t_kick.wav" -v 0.1 "$tmp/t_hat.wav" -v 0.18 "$tmp/t_snare.wav" \
-  -v 0.25 "$tmp/t_bass.wav" -v 0.12 "$tmp/t_lead.wav" "${fmt[@]}" "$out/GymMusic.wav" gain -n -12
+# --- music ---------------------------------------------------------------------
+# The two music loops (GymMusic.wav, ContestMusic.wav) are composed and rendered by
+# tools/make-music.py; the report below lists them with the rest.
 
 # --- report -------------------------------------------------------------------
 printf '%-14s %9s %8s %9s\n' file bytes seconds peak

@@ -9,8 +9,13 @@ namespace Posedown.Game.Scenes;
 public static class CommonObjects
 {
     public const string PoolsObjectName = "PoolManager";
-    public const string MusicName = "GymMusic";
-    public const float MusicVolume = 0.35f;
+    public const string MusicName = MusicDirector.GymTheme;
+    public const string ContestMusicName = MusicDirector.ContestTheme;
+    public const string MusicDirectorObjectName = "MusicDirector";
+
+    /// <summary>The gym theme sits quietly under the shop's sounds; the stage may be a little louder.</summary>
+    public const float MusicVolume = 0.25f;
+    public const float ContestMusicVolume = 0.32f;
 
     /// <summary>The sound effects the game plays by name (clip files under Content/Sounds).</summary>
     public static readonly string[] SoundNames = { "xiu", "bo", "AN", "DLW", "GJL", "CR", "SPEED", "LN", "KLS", "Use", "Needle", "Win", "Lose", "Click" };
@@ -43,13 +48,14 @@ public static class CommonObjects
     }
 
     /// <summary>
-    /// Adds the object tagged "SoundManager" with a "SoundSource" child per sound and a "MusicSource" child for the
-    /// gym music. The sound front end keeps its object across scene loads, so when one already lives that one is
-    /// returned and nothing is added.
+    /// Adds the object tagged "SoundManager" with a "SoundSource" child per sound and a "MusicSource" child per
+    /// music theme. The sound front end keeps its object across scene loads, so when one already lives (or this
+    /// scene already has one) that one is returned and nothing is added.
     /// </summary>
     public static GameObject AddSoundManager()
     {
         if (SoundManagerAddOne.HasInstance) return SoundManagerAddOne.Instance.GameObject;
+        if (GameObject.FindWithTag(SoundManagerAddOne.ManagerTag) is { } built) return built;
         var root = new GameObject(SoundManagerAddOne.ManagerTag) { Tag = SoundManagerAddOne.ManagerTag };
         var sounds = new GameObject(SoundManagerAddOne.SoundNodeName);
         sounds.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -57,7 +63,18 @@ public static class CommonObjects
         var music = new GameObject(SoundManagerAddOne.MusicNodeName);
         music.Transform.SetParent(root.Transform, worldPositionStays: false);
         AddSource(music.Transform, MusicName, loop: true, volume: MusicVolume);
+        AddSource(music.Transform, ContestMusicName, loop: true, volume: ContestMusicVolume);
+        // The front end is there from the scene's first frame, so it starts (and sets the volumes) before anything
+        // plays or the player touches a volume, not at the first sound.
+        root.AddComponent<SoundManagerAddOne>();
         return root;
+    }
+
+    /// <summary>Adds the music director (and the sound manager it plays through, if the scene has none yet).</summary>
+    public static MusicDirector AddMusic()
+    {
+        AddSoundManager();
+        return new GameObject(MusicDirectorObjectName).AddComponent<MusicDirector>();
     }
 
     private static void AddSource(Transform parent, string clipName, bool loop, float volume)

@@ -23,6 +23,7 @@ public static class HomeScene
 
     public static void Build()
     {
+        CommonObjects.AddMusic();
         var canvas = UiFactory.Canvas("Canvas");
         var screen = UiFactory.Fill("Screen", canvas.Transform);
         StartupBackdrop.Build(screen);

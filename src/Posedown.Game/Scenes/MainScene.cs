@@ -51,6 +51,7 @@ public static class MainScene
 
         CommonObjects.AddPools();
         CommonObjects.AddSoundManager();
+        CommonObjects.AddMusic();
 
         var gameManager = new GameObject("GameManager").AddComponent<GameManager>();
         gameManager.PlayerBirthPoint = playerPoint.Transform;

@@ -23,6 +23,7 @@ public static class StartScene
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         Backdrops.Stage(WorldFactory.Node("Background", null, 0, 0).Transform, 0);
 
+        CommonObjects.AddMusic();
         var canvas = UiFactory.Canvas("Canvas");
         var panelRect = UiFactory.Fill("StartPanel", canvas.Transform);
         var panel = panelRect.GameObject.AddComponent<StartPanel>();

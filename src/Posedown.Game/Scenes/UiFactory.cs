@@ -96,6 +96,8 @@ public static class UiFactory
         image.RaycastTarget = true;
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        // The tick first, so it sounds even when the action leaves the screen.
+        button.OnClick.AddPersistent(image.GameObject.AddComponent<Kernal.ButtonClickSound>(), nameof(Kernal.ButtonClickSound.Play));
         button.OnClick.AddPersistent(target, method);
         Label("Text", image.Transform, 0, 0, w, h, caption, size, textColor ?? UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         return button;

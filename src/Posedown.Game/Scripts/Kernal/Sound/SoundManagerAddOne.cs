@@ -1,5 +1,7 @@
 using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
+using Posedown.Engine.Storage;
+using Posedown.Game.Scripts.View;
 
 namespace Kernal;
 
@@ -14,6 +16,7 @@ public sealed class SoundManagerAddOne : Behaviour
     public const string SoundNodeName = "SoundSource";
     public const string MusicNodeName = "MusicSource";
     public const float MusicFadeInSeconds = 1f;
+    private const int FullLevel = 100;
 
     private static SoundManagerAddOne? _instance;
     private static EngineRuntime? _instanceRuntime;
@@ -62,7 +65,23 @@ public sealed class SoundManagerAddOne : Behaviour
         SoundLibrary.StopSoundsOnSceneLoad = true;
         SoundLibrary.SoundVolume = 1f;
         SoundLibrary.MusicVolume = 1f;
+        // Full volume unless the player chose otherwise: sound switched off, or their own levels, as stored.
+        ApplyStoredVolumes(SettingsStore.Current);
     }
+
+    private static void ApplyStoredVolumes(SettingsStore store)
+    {
+        if (store.GetInt(PausePanel.SoundMutedKey) == 1)
+        {
+            SoundLibrary.SoundVolume = 0f;
+            SoundLibrary.MusicVolume = 0f;
+            return;
+        }
+        SoundLibrary.SoundVolume = StoredLevel(store, PausePanel.SoundVolumeKey);
+        SoundLibrary.MusicVolume = StoredLevel(store, PausePanel.MusicVolumeKey);
+    }
+
+    private static float StoredLevel(SettingsStore store, string key) => Math.Clamp(store.GetInt(key, FullLevel), 0, FullLevel) / (float)FullLevel;
 
     protected override void OnDestroy()
     {
@@ -84,6 +103,9 @@ public sealed class SoundManagerAddOne : Behaviour
     }
 
     public void StopMusicAndSound() => SoundLibrary.StopAll();
+
+    /// <summary>Stops the music only; sounds already playing finish.</summary>
+    public void StopMusic() => SoundLibrary.StopMusic();
 
     /// <summary>Toggle: on keeps sounds playing through a scene load.</summary>
     public void PersistToggleChanged(bool isOn) => SoundLibrary.StopSoundsOnSceneLoad = !isOn;
