@@ -91,7 +91,7 @@ public sealed class SoundCaptureWindowTests : IClassFixture<PlayedMinute>
         Assert.True(restartedAt > endDue - Early && restartedAt < endDue + Late, $"the gym theme came back at {restartedAt:0.00} s, the contest ended about {endDue:0.00} s\n{report}");
     }
 
-    [SkippableFact(Skip = "enabled after the result card lands")]
+    [SkippableFact]
     public void The_won_contest_ends_with_the_win_jingle_over_the_returning_gym_theme()
     {
         DisplayRequirement.Require();

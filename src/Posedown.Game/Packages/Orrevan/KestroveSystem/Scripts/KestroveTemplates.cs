@@ -114,6 +114,7 @@ public static class KestroveTemplates
         face.Color = KestroveSkin.PanelBorder;
         var button = root.GameObject.AddComponent<Button>();
         button.HighlightedColor = new Color(1.35f, 1.35f, 1.35f, 1f);
+        AddClickSound(button);
         root.GameObject.AddComponent<LayoutElement>().PreferredHeight = 52;
         var text = Child("Text", root);
         text.Stretch();
@@ -151,11 +152,16 @@ public static class KestroveTemplates
         image.Type = ImageType.Sliced;
         image.Color = face;
         var button = rect.GameObject.AddComponent<Button>();
+        AddClickSound(button);
         var label = Child("Text", rect);
         label.Stretch();
         AddLabel(label.GameObject, KestroveSkin.LabelSize, text, TextAnchor.MiddleCenter, bold: true).Text = caption;
         return button;
     }
+
+    /// <summary>The pop-ups' buttons tick like every other button of the game.</summary>
+    private static void AddClickSound(Button button)
+        => button.OnClick.AddPersistent(button.GameObject.AddComponent<Kernal.ButtonClickSound>(), nameof(Kernal.ButtonClickSound.Play));
 
     private static GameObject BuildAmountSelector()
     {
