@@ -47,12 +47,7 @@ public sealed class ContestReadabilityTests
     public void Each_of_the_opponents_scores_shows_its_points_by_his_score()
     {
         using var world = new ContestWorld(seed: 99);
-        var enemy = world.Game.Enemy!;
-        enemy.HandStrength = enemy.ChestStrength = enemy.LegStrength = 0.4f;
-        enemy.Intelligence = 100f;
-        enemy.GameObject.SetActive(true);
-        world.OpenContest();
-        enemy.StartCombat(true);
+        var enemy = world.OpenContestAgainstPosingOpponent();
         var popup = world.Panel.RScorePopup!;
 
         int rises = 0, last = 0;

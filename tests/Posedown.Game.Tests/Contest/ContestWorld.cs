@@ -72,6 +72,18 @@ public sealed class ContestWorld : IDisposable
         Step();
     }
 
+    /// <summary>Opens a contest against an opponent of middling strength and the quickest wits, already posing.</summary>
+    public ControlActor OpenContestAgainstPosingOpponent()
+    {
+        var enemy = Game.Enemy!;
+        enemy.HandStrength = enemy.ChestStrength = enemy.LegStrength = 0.4f;
+        enemy.Intelligence = 100f;
+        enemy.GameObject.SetActive(true);
+        OpenContest();
+        enemy.StartCombat(true);
+        return enemy;
+    }
+
     /// <summary>Stands the arrow still at <paramref name="offset"/> units from the bar's middle.</summary>
     public void StopArrowAt(float offset)
     {

@@ -21,12 +21,7 @@ public sealed class OpponentPosingTests
     public void The_opponent_scores_only_on_the_asked_pose_and_stops_with_the_contest()
     {
         using var world = new ContestWorld(seed: 99);
-        var enemy = world.Game.Enemy!;
-        enemy.HandStrength = enemy.ChestStrength = enemy.LegStrength = 0.4f;
-        enemy.Intelligence = 100f;
-        enemy.GameObject.SetActive(true);
-        world.OpenContest();
-        enemy.StartCombat(true);
+        var enemy = world.OpenContestAgainstPosingOpponent();
 
         int successes = 0, last = 0;
         // Sample the score each frame: a rise is a successful attempt (5..70 points).
