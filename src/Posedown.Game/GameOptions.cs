@@ -1,0 +1,23 @@
+using Posedown.Engine.Hosting;
+using Posedown.Game.Advertising;
+using Posedown.Game.Advertising.DesktopHost;
+
+namespace Posedown.Game;
+
+/// <summary>The command-line options the game adds to the engine's.</summary>
+public static class GameOptions
+{
+    public static readonly IReadOnlyList<CommandOption> All =
+    [
+        new("autoplay", "the game plays itself through the mouse input (a demo; the soak test uses it)",
+            apply: (o, _) => o.Autoplay = true),
+        new("ip-endpoint", $"the city-lookup server, an http or https address (else {IpEndpointSetting.EnvironmentVariable}, else none)", "URL",
+            check: CheckEndpoint, apply: (o, v) => o.IpEndpoint = v),
+        new(DesktopHostSetup.DisableOption, "switch off the desktop stand-in for the phone host's ads"),
+    ];
+
+    private static string? CheckEndpoint(string value)
+        => IpEndpointSetting.TryBuildLookupUrl(value, out _, out var problem)
+            ? null
+            : $"needs an absolute http or https address such as http://127.0.0.1:8080: {problem}";
+}
