@@ -12,12 +12,8 @@ public static class Program
 {
     public const string NoVsyncOption = "no-vsync";
 
-    /// <summary>The options beyond the engine's: the game's own and the window's.</summary>
-    public static readonly IReadOnlyList<CommandOption> DeclaredOptions =
-    [
-        .. GameOptions.All,
-        new(NoVsyncOption, "uncapped frames (benchmarks)"),
-    ];
+    /// <summary>The options beyond the engine's and the game's: the window's.</summary>
+    private static readonly CommandOption NoVsync = new(NoVsyncOption, "uncapped frames (benchmarks)");
 
     private static void PrepareGame(HostOptions options)
     {
@@ -29,15 +25,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!CommandLine.TryParse(args, DeclaredOptions, out var options, out var error))
+        GameOptions.Declare();
+        CommandLine.Declare(NoVsync);
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.UsageFor(DeclaredOptions));
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.HelpWanted)
         {
-            Console.WriteLine(CommandLine.UsageFor(DeclaredOptions));
+            Console.WriteLine(CommandLine.Usage);
             return 0;
         }
         Log.File = new LogFile(Path.Combine(SettingsStore.DefaultFolder(), LogFile.FileName));

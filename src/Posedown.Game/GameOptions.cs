@@ -4,9 +4,11 @@ using Posedown.Game.Advertising.DesktopHost;
 
 namespace Posedown.Game;
 
-/// <summary>The command-line options the game adds to the engine's.</summary>
+/// <summary>The command-line options the game adds to the engine's; registering the game declares them.</summary>
 public static class GameOptions
 {
+    public static void Declare() => CommandLine.Declare(All);
+
     public static readonly IReadOnlyList<CommandOption> All =
     [
         new("autoplay", "the game plays itself through the mouse input (a demo; the soak test uses it)",

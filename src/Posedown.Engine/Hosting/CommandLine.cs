@@ -6,7 +6,7 @@ namespace Posedown.Engine.Hosting;
 
 /// <summary>
 /// Parses the program's options: the engine's own (<see cref="EngineOptions"/>) and those the game and the
-/// desktop program declare. Anything nobody declared, a missing value or a value out of range gives a message,
+/// desktop program declare (<see cref="Declare"/>, or given to a call). Anything nobody declared, a missing value or a value out of range gives a message,
 /// never an exception; the caller then shows <see cref="UsageFor"/> and exits with 2.
 /// </summary>
 public static class CommandLine
@@ -35,8 +35,37 @@ public static class CommandLine
         new("help", "show this text and exit", apply: (o, _) => o.HelpWanted = true, shortName: "h"),
     ];
 
-    /// <summary>The usage text of the engine's options alone.</summary>
-    public static string Usage => UsageFor([]);
+    private static readonly Lock DeclaredLock = new();
+    private static CommandOption[] _declared = [];
+
+    /// <summary>The options declared so far beyond the engine's, in the order they were declared.</summary>
+    public static IReadOnlyList<CommandOption> Declared
+    {
+        get
+        {
+            lock (DeclaredLock) return _declared;
+        }
+    }
+
+    /// <summary>Adds options to every later parse; declaring the same name again replaces the earlier one.</summary>
+    public static void Declare(params IEnumerable<CommandOption> options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        lock (DeclaredLock)
+        {
+            var list = _declared.ToList();
+            foreach (var option in options)
+            {
+                if (EngineOptions.Any(o => o.Name == option.Name)) throw new ArgumentException($"--{option.Name} is the engine's own option", nameof(options));
+                list.RemoveAll(o => o.Name == option.Name);
+                list.Add(option);
+            }
+            _declared = [.. list];
+        }
+    }
+
+    /// <summary>The usage text of the engine's options and the declared ones.</summary>
+    public static string Usage => UsageFor(Declared);
 
     /// <summary>The usage text: one line per option, the engine's first, then the declared ones.</summary>
     public static string UsageFor(IReadOnlyList<CommandOption> declared)
@@ -50,9 +79,11 @@ public static class CommandLine
         return text.ToString().TrimEnd();
     }
 
+    /// <summary>Parses with the engine's options and the <see cref="Declared"/> ones.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
-        => TryParse(args, [], out options, out error);
+        => TryParse(args, Declared, out options, out error);
 
+    /// <summary>Parses with the engine's options and exactly <paramref name="declared"/>.</summary>
     public static bool TryParse(IReadOnlyList<string> args, IReadOnlyList<CommandOption> declared, out HostOptions options, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);

@@ -44,6 +44,20 @@ public sealed class CommandLineTests
         Assert.True(o.Headless);
     }
 
+    [Fact]
+    public void Declared_options_join_every_later_parse_and_the_usage_text()
+    {
+        CommandLine.Declare(new CommandOption("fixture-speed", "an old help", "N"));
+        CommandLine.Declare(new CommandOption("fixture-speed", "how fast the fixture runs", "N"));
+
+        Assert.True(CommandLine.TryParse(["--fixture-speed", "2"], out var o, out var error), error);
+        Assert.Equal("2", o.Extra["fixture-speed"]);
+        Assert.Single(CommandLine.Declared, d => d.Name == "fixture-speed");
+        Assert.Contains("--fixture-speed N", CommandLine.Usage);
+        Assert.Contains("how fast the fixture runs", CommandLine.Usage);
+        Assert.Throws<ArgumentException>(() => CommandLine.Declare(new CommandOption("seed", "a second seed", "N")));
+    }
+
     [Theory]
     [InlineData("--frame 5", "unknown option '--frame' (did you mean --frames?)")]
     [InlineData("--sede 7", "unknown option '--sede'")]
