@@ -60,7 +60,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--frame 5", "unknown option '--frame' (did you mean --frames?)")]
-    [InlineData("--sede 7", "unknown option '--sede'")]
+    [InlineData("--sede 7", "unknown option '--sede' (did you mean --seed?)")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("-x", "unknown option '-x'")]
     [InlineData("--autoplay", "unknown option '--autoplay'")] // the game's option, not declared here
