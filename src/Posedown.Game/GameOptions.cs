@@ -18,8 +18,14 @@ public static class GameOptions
         new(DesktopHostSetup.DisableOption, "switch off the desktop stand-in for the phone host's ads"),
     ];
 
+    private const string ProblemSubject = "the city-lookup endpoint ";
+
+    /// <summary>The lookup's own rules for the address, worded for the command line.</summary>
     private static string? CheckEndpoint(string value)
-        => IpEndpointSetting.TryBuildLookupUrl(value, out _, out var problem)
-            ? null
-            : $"needs an absolute http or https address such as http://127.0.0.1:8080: {problem}";
+    {
+        if (IpEndpointSetting.TryBuildLookupUrl(value, out _, out var problem)) return null;
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return "needs an absolute http or https address such as http://127.0.0.1:8080";
+        return problem.StartsWith(ProblemSubject, StringComparison.Ordinal) ? problem[ProblemSubject.Length..] : problem;
+    }
 }

@@ -88,15 +88,16 @@ public sealed class ProgramCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not a url")]
-    [InlineData("ftp://127.0.0.1/")]
-    [InlineData("/getIp")]
-    [InlineData("http://user:secret@127.0.0.1/")]
-    public void An_ip_endpoint_that_is_not_a_plain_http_address_exits_2_with_a_message(string endpoint)
+    [InlineData("not a url", "--ip-endpoint needs an absolute http or https address such as http://127.0.0.1:8080 (not 'not a url')")]
+    [InlineData("ftp://127.0.0.1/", "--ip-endpoint needs an absolute http or https address")]
+    [InlineData("/getIp", "--ip-endpoint needs an absolute http or https address")]
+    [InlineData("http://user:secret@127.0.0.1/", "--ip-endpoint must not carry a user name or password")]
+    [InlineData("http://127.0.0.1/?a=1", "--ip-endpoint must not carry a query or fragment")]
+    public void An_ip_endpoint_that_is_not_a_plain_http_address_exits_2_with_a_message(string endpoint, string message)
     {
         var run = DesktopProgram.Run(["--headless", "--frames", "1", "--ip-endpoint", endpoint]);
         Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains("--ip-endpoint needs an absolute http or https address", run.StandardError);
+        Assert.StartsWith(message, run.StandardError);
     }
 
     [Fact]
