@@ -65,8 +65,7 @@ public sealed class WindowSizeLimitTests : IDisposable
         using var game = Process.Start(start)!;
         try
         {
-            string window = Xdotool.FocusGameWindow(TimeSpan.FromSeconds(60));
-            var (width, height, geometry) = SettledSize(window);
+            var (width, height, geometry) = SettledSize(game.Id);
             Assert.True(width <= 1920 - 2 * 4 && height <= 1080 - 40 - 4, geometry);
             Assert.True(width >= 1280 && height >= 720, geometry);
         }
@@ -77,14 +76,18 @@ public sealed class WindowSizeLimitTests : IDisposable
         }
     }
 
-    /// <summary>The window's client size once it has stopped changing ("Geometry: 1912x1036" in xdotool's answer).</summary>
-    private static (int Width, int Height, string Text) SettledSize(string window)
+    /// <summary>
+    /// The size of the game's shown window once it has stopped changing ("Geometry: 1912x1036" in xdotool's
+    /// answer); only this process's windows count, as other runs may have left theirs on the screen.
+    /// </summary>
+    private static (int Width, int Height, string Text) SettledSize(int pid)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         (int, int, string) last = (0, 0, "");
         while (DateTime.UtcNow < until)
         {
-            string text = Xdotool.Run("getwindowgeometry", window);
+            string ids = Xdotool.Run("search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Posedown");
+            string text = string.Join('\n', ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(id => Xdotool.Run("getwindowgeometry", id)));
             var line = text.Split('\n').FirstOrDefault(l => l.Contains("Geometry:", StringComparison.Ordinal));
             if (line is not null)
             {
