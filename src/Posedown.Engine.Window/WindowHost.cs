@@ -36,6 +36,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _wasMinimised;
     private bool _windowFlagsUnknown;
     private bool _maximisedBeforeFullscreen;
+    private bool _sizeWarned;
     private CursorRequest.CursorShape _cursorShown = CursorRequest.CursorShape.Arrow;
 
     /// <summary>How long a minimised window idles per frame instead of running and drawing the game.</summary>
@@ -61,16 +62,19 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             IsFullScreen = false,
         };
         _remember = WindowSettings.Remembers(options);
+        var (displayWidth, displayHeight) = DisplaySize();
         if (_remember && !WindowSettings.SizeGiven(Environment.GetCommandLineArgs()))
         {
-            var (displayWidth, displayHeight) = DisplaySize();
-            var remembered = WindowSettings.Load(SettingsStore.Current, _windowedWidth, _windowedHeight, displayWidth, displayHeight);
+            // A remembered window opens whole on this screen, title bar included, even if it was bigger elsewhere.
+            var (areaWidth, areaHeight) = ScreenArea.ForClientArea(Window.Handle, displayWidth, displayHeight);
+            var remembered = WindowSettings.Load(SettingsStore.Current, _windowedWidth, _windowedHeight, areaWidth, areaHeight);
             _windowedWidth = remembered.Width;
             _windowedHeight = remembered.Height;
             _startFullscreen = remembered.Fullscreen;
             _graphics.PreferredBackBufferWidth = _windowedWidth;
             _graphics.PreferredBackBufferHeight = _windowedHeight;
         }
+        else FitRequestedSize(displayWidth, displayHeight, maxTextureSide: 0);
         IsFixedTimeStep = false;
         // Keep full speed when the window loses focus (MonoGame would otherwise sleep each frame).
         InactiveSleepTime = TimeSpan.Zero;
@@ -134,6 +138,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         _deviceReady = true;
         StartupTrace.Mark("device ready");
+        if (FitRequestedSize(0, 0, DeviceLimits.MaxTextureSide(GraphicsDevice))) _graphics.ApplyChanges();
         _session = _pendingSession.GetAwaiter().GetResult();
         StartupTrace.Mark("game ready");
         base.Initialize();
@@ -263,6 +268,27 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             _windowFlagsUnknown = true;
         }
+    }
+
+    /// <summary>
+    /// Shrinks an asked-for window that the screen or the device cannot hold (a 16384-pixel square would take
+    /// gigabytes and crawl), with one warning for the run. True when the size changed.
+    /// </summary>
+    private bool FitRequestedSize(int displayWidth, int displayHeight, int maxTextureSide)
+    {
+        int width = _graphics.PreferredBackBufferWidth, height = _graphics.PreferredBackBufferHeight;
+        var (fitWidth, fitHeight) = WindowSettings.FitRequested(width, height, displayWidth, displayHeight, maxTextureSide);
+        if ((fitWidth, fitHeight) == (width, height)) return false;
+        if (!_sizeWarned)
+        {
+            _sizeWarned = true;
+            string limit = maxTextureSide > 0 ? $"the graphics device's limit of {maxTextureSide}" : $"the {displayWidth}x{displayHeight} screen";
+            Log.Warning($"the window size {width}x{height} does not fit {limit}; the window opens at {fitWidth}x{fitHeight}");
+        }
+        (_windowedWidth, _windowedHeight) = (fitWidth, fitHeight);
+        _graphics.PreferredBackBufferWidth = fitWidth;
+        _graphics.PreferredBackBufferHeight = fitHeight;
+        return true;
     }
 
     private static (int Width, int Height) DisplaySize()

@@ -70,6 +70,26 @@ public sealed class WindowSettings
         return (width, height);
     }
 
+    /// <summary>
+    /// The largest client area that fits a <paramref name="screenWidth"/> x <paramref name="screenHeight"/>
+    /// screen once the window's frame (<paramref name="frameWidth"/> and <paramref name="frameHeight"/> in all,
+    /// title bar included) is added; never below the smallest usable window.
+    /// </summary>
+    public static (int Width, int Height) ClientAreaWithin(int screenWidth, int screenHeight, int frameWidth, int frameHeight)
+        => (Math.Max(MinWidth, screenWidth - Math.Max(0, frameWidth)), Math.Max(MinHeight, screenHeight - Math.Max(0, frameHeight)));
+
+    /// <summary>
+    /// A size asked for on the command line, kept within the screen and the largest back buffer the device
+    /// takes (0 for either means unknown). Only made smaller: a small window stays small.
+    /// </summary>
+    public static (int Width, int Height) FitRequested(int width, int height, int screenWidth, int screenHeight, int maxTextureSide)
+    {
+        if (screenWidth > 0) width = Math.Min(width, screenWidth);
+        if (screenHeight > 0) height = Math.Min(height, screenHeight);
+        if (maxTextureSide > 0) (width, height) = (Math.Min(width, maxTextureSide), Math.Min(height, maxTextureSide));
+        return (width, height);
+    }
+
     public void Save(SettingsStore store)
     {
         SetIfChanged(store, WidthKey, Width);

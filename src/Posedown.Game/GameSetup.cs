@@ -17,6 +17,7 @@ public static class GameSetup
 
     public static void Register(HostOptions options)
     {
+        GameOptions.Declare();
         EngineFixtureScene.Register();
         StartScene.Register();
         MainScene.Register();

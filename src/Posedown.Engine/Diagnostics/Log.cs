@@ -3,6 +3,8 @@ namespace Posedown.Engine.Diagnostics;
 /// <summary>
 /// The engine's and game's log. The splash screen may switch it off with <see cref="Enabled"/>; errors are
 /// still counted while it is off so that a soak run can tell that nothing went wrong behind the switch.
+/// Behind the switch too, warnings and errors go to the <see cref="File"/> when one is set, and to standard
+/// error when <see cref="EchoToStandardError"/> asks (--log), so a played run's faults are never lost.
 /// Safe to call from any thread; the sink is called on the caller's thread.
 /// </summary>
 public static class Log
@@ -14,6 +16,8 @@ public static class Log
     private static volatile bool _enabled = true;
     private static volatile Action<LogLevel, string> _sink = StandardErrorSink;
     private static int _errorCount;
+    private static volatile LogFile? _file;
+    private static volatile bool _echo;
 
     public static bool Enabled
     {
@@ -26,6 +30,20 @@ public static class Log
     {
         get => _sink;
         set => _sink = value ?? StandardErrorSink;
+    }
+
+    /// <summary>Where warnings and errors are kept whether or not the log is switched on; null for none.</summary>
+    public static LogFile? File
+    {
+        get => _file;
+        set => _file = value;
+    }
+
+    /// <summary>Warnings and errors also reach standard error while the log is switched off or sent elsewhere.</summary>
+    public static bool EchoToStandardError
+    {
+        get => _echo;
+        set => _echo = value;
     }
 
     /// <summary>Errors and exceptions logged since start, whether or not the log was switched on.</summary>
@@ -46,7 +64,7 @@ public static class Log
     {
         ArgumentNullException.ThrowIfNull(exception);
         Interlocked.Increment(ref _errorCount);
-        if (_enabled)
+        if (_enabled || _file is not null || _echo)
             Write(LogLevel.Error, $"{context}: {exception}");
     }
 
@@ -65,9 +83,17 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        if (!_enabled)
-            return;
-        (FlowSink.Value ?? _sink)(level, message ?? string.Empty);
+        message ??= string.Empty;
+        bool printed = false;
+        if (_enabled)
+        {
+            var sink = FlowSink.Value ?? _sink;
+            sink(level, message);
+            printed = ReferenceEquals(sink, StandardErrorSink);
+        }
+        if (level == LogLevel.Info) return;
+        _file?.Append(level, message);
+        if (_echo && !printed) WriteToStandardError(level, message);
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Posedown.Engine.Core;
+using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Input;
 using Posedown.Engine.Randomness;
 
@@ -12,7 +13,8 @@ namespace Posedown.Engine.Hosting;
 /// Runs a scenario script line by line between frames. Each line either acts at once (seed, scene, call,
 /// set, expect, dump, sleep) or asks for frames (wait, frames and every pointer and key command: a press is
 /// seen by the game in the frame after it is pushed). A line that cannot be carried out fails the run with its
-/// line number and the reason.
+/// line number and the reason, a number out of range included (a wait, sleep or drag longer than a day, a
+/// point far off the screen): every script is either carried out or refused, never a crash or a run for ever.
 /// </summary>
 public sealed class ScenarioRunner
 {
@@ -26,6 +28,18 @@ public sealed class ScenarioRunner
         _lines = lines;
         _steps = Run();
     }
+
+    /// <summary>The longest wait, sleep or drag a line may ask for: a day.</summary>
+    public const double MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>The most frames one line may ask for: a day of frames at 60 a second.</summary>
+    public const int MaxFrames = (int)(MaxSeconds * 60);
+
+    /// <summary>How far off the screen a pointer may go, in screen sizes on each side (drags that leave the window).</summary>
+    public const float OffScreenReach = 1f;
+
+    /// <summary>How <c>sleep</c> passes wall-clock time; tests replace it to keep long sleeps from blocking.</summary>
+    internal Action<TimeSpan> Sleep { get; set; } = Thread.Sleep;
 
     public bool Failed { get; private set; }
     public string? FailureMessage { get; private set; }
@@ -42,6 +56,14 @@ public sealed class ScenarioRunner
         catch (ScenarioException ex)
         {
             Fail(ex.Message);
+            return false;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The line reached code that threw: the run fails on that line with a short reason, and the
+            // stack trace is kept for the developer in the log file only.
+            Log.File?.Append(LogLevel.Error, $"scenario line {CurrentLine}: {ex}");
+            Fail($"{ex.GetType().Name}: {ex.Message}");
             return false;
         }
     }
@@ -85,7 +107,7 @@ public sealed class ScenarioRunner
         {
             case "seed":
                 Need(w, 2, "seed N");
-                GameRandom.Reseed(Int(w[1]));
+                GameRandom.Reseed(Whole(w[1], int.MinValue, int.MaxValue, "seed"));
                 yield break;
             case "scene":
                 Need(w, 2, "scene NAME");
@@ -95,7 +117,7 @@ public sealed class ScenarioRunner
             case "wait":
             {
                 Need(w, 2, "wait SECONDS");
-                double target = Rt.Clock.GameTime + Num(w[1]);
+                double target = Rt.Clock.GameTime + Seconds(w[1], "wait");
                 int guard = 0;
                 while (Rt.Clock.GameTime < target - 1e-6)
                 {
@@ -107,13 +129,13 @@ public sealed class ScenarioRunner
             case "frames":
             {
                 Need(w, 2, "frames N");
-                int n = Int(w[1]);
+                int n = Whole(w[1], 0, MaxFrames, "frames");
                 for (int k = 0; k < n; k++) yield return true;
                 yield break;
             }
             case "sleep":
                 Need(w, 2, "sleep SECONDS");
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, Num(w[1]))));
+                Sleep(TimeSpan.FromSeconds(Seconds(w[1], "sleep")));
                 yield break;
             case "call":
                 Need(w, 3, "call TYPE METHOD");
@@ -146,7 +168,7 @@ public sealed class ScenarioRunner
             case "drag":
             {
                 Need(w, 6, "drag X1 Y1 X2 Y2 SECONDS");
-                foreach (var s in Drag(Point(w[1], w[2]), Point(w[3], w[4]), Num(w[5]))) yield return s;
+                foreach (var s in Drag(Point(w[1], w[2]), Point(w[3], w[4]), Seconds(w[5], "drag"))) yield return s;
                 yield break;
             }
             case "clickui":
@@ -169,7 +191,7 @@ public sealed class ScenarioRunner
                 Need(w, 4, "dragobj FROM TO SECONDS");
                 var from = ScreenPointOf(FindObject(w[1]));
                 var to = ScreenPointOf(FindObject(w[2]));
-                foreach (var s in Drag(from, to, Num(w[3]))) yield return s;
+                foreach (var s in Drag(from, to, Seconds(w[3], "dragobj"))) yield return s;
                 yield break;
             }
             case "key": case "keydown": case "keyup":
@@ -325,11 +347,29 @@ public sealed class ScenarioRunner
         return line[idx..];
     }
 
-    private static double Num(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
-        ? d : throw new ScenarioException($"'{s}' is not a number");
+    private static double Num(string s)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) throw new ScenarioException($"'{s}' is not a number");
+        if (!double.IsFinite(d)) throw new ScenarioException($"'{s}' is not a finite number");
+        return d;
+    }
 
-    private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-        ? n : throw new ScenarioException($"'{s}' is not a whole number");
+    /// <summary>A time in seconds from 0 to <see cref="MaxSeconds"/>.</summary>
+    private static double Seconds(string s, string what)
+    {
+        double d = Num(s);
+        if (d < 0 || d > MaxSeconds) throw new ScenarioException($"{what} {s} is out of range (0 to {MaxSeconds} seconds, a day)");
+        return d;
+    }
+
+    /// <summary>A whole number within <paramref name="min"/>..<paramref name="max"/>; "1e3" counts as whole.</summary>
+    private static int Whole(string s, int min, int max, string what)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d) || d != Math.Floor(d))
+            throw new ScenarioException($"'{s}' is not a whole number");
+        if (d < min || d > max) throw new ScenarioException($"{what} {s} is out of range ({min} to {max})");
+        return (int)d;
+    }
 
     /// <summary>A key by its exact name in <see cref="Key"/>; numbers and other spellings are refused.</summary>
     private static Key KeyNamed(string name)
@@ -341,7 +381,17 @@ public sealed class ScenarioRunner
         throw new ScenarioException($"no key named '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
     }
 
-    private static Vector2 Point(string x, string y) => new((float)Num(x), (float)Num(y));
+    /// <summary>A screen point no further off the screen than <see cref="OffScreenReach"/> screens on any side.</summary>
+    private Vector2 Point(string x, string y) => new(Coordinate(x, "x", Rt.ScreenSize.X), Coordinate(y, "y", Rt.ScreenSize.Y));
+
+    private static float Coordinate(string s, string axis, float side)
+    {
+        double d = Num(s);
+        double low = -OffScreenReach * side, high = (1 + OffScreenReach) * side;
+        if (d < low || d > high)
+            throw new ScenarioException($"{axis} {s} is far off the screen ({low.ToString(CultureInfo.InvariantCulture)} to {high.ToString(CultureInfo.InvariantCulture)})");
+        return (float)d;
+    }
 
     private sealed class ScenarioException(string message) : Exception(message);
 }

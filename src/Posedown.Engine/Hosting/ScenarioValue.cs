@@ -30,6 +30,7 @@ internal static class ScenarioValue
         if (IsNumber(t))
         {
             if (!double.TryParse(text, NumberStyles.Float, ci, out var d)) { error = $"'{text}' is not a number"; return false; }
+            if (!double.IsFinite(d) || (t == typeof(float) && !float.IsFinite((float)d))) { error = $"{text} does not fit {t.Name}"; return false; }
             try
             {
                 value = t == typeof(float) ? (float)d : t == typeof(double) ? d : Convert.ChangeType(IsInteger(t) ? Math.Round(d) : d, t, ci);
@@ -43,9 +44,9 @@ internal static class ScenarioValue
             var parts = text.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
             int n = t == typeof(Vector2) ? 2 : 3;
             var nums = new float[n];
-            if (parts.Length != n || !parts.Select((p, i) => float.TryParse(p, NumberStyles.Float, ci, out nums[i])).All(ok => ok))
+            if (parts.Length != n || !parts.Select((p, i) => float.TryParse(p, NumberStyles.Float, ci, out nums[i]) && float.IsFinite(nums[i])).All(ok => ok))
             {
-                error = $"'{text}' is not {n} numbers"; return false;
+                error = $"'{text}' is not {n} finite numbers"; return false;
             }
             value = n == 2 ? new Vector2(nums[0], nums[1]) : new Vector3(nums[0], nums[1], nums[2]);
             return true;
