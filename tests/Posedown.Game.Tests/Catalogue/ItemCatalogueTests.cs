@@ -87,6 +87,8 @@ public sealed class ItemCatalogueTests
         { null, "file not found" },
         { "[ { \"kind\": \"food\", ", "not valid JSON" },
         { "{ \"items\": [] }", "a list of item records" },
+        { "[]", "the list of item records is empty" },
+        { "[ ]  // nothing yet", "the list of item records is empty" },
         { Egg.Replace("\"food\", \"id\"", "\"potion\", \"id\""), "field \"kind\" is \"potion\"" },
         { Egg.Replace("\"price\": 40, ", ""), "field \"price\" is missing" },
         { Shot.Replace("\"inWay\": \"Inject\"", "\"inWay\": \"Needle\""), "field \"inWay\"" },
