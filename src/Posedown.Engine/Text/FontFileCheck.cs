@@ -227,7 +227,7 @@ public static class FontFileCheck
             for (int c = start; c <= end; c++)
             {
                 int glyph = rangeOffset == 0 ? (c + delta) & 0xFFFF : sub.U16(rangeAt + rangeOffset + 2L * (c - start));
-                if (glyph >= glyphCount && c != 0xFFFF) throw Fault("cmap table maps to a glyph the font does not have");
+                if (glyph >= glyphCount) throw Fault("cmap table maps to a glyph the font does not have");
             }
         }
     }
@@ -251,6 +251,7 @@ public static class FontFileCheck
         long from = offset[g], to = offset[g + 1];
         if (from == to) { state[g] = 2; return; }
         var glyph = glyf.Slice(from, to - from, "a glyph");
+        glyph.Need(0, 10, "a glyph's header");
         int contours = glyph.S16(0);
         state[g] = 1;
         if (contours >= 0) CheckSimpleGlyph(glyph, contours);

@@ -73,11 +73,13 @@ public sealed unsafe class FontFileCheckTests(ITestOutputHelper output)
     /// Each is refused with a message, or accepted and then measured, drawn and kerned in this process: the
     /// check is what makes that safe, so a hole in it ends the test run here rather than a player's game.
     /// </summary>
-    [SkippableFact]
-    public void Mutated_fonts_are_refused_or_measure_and_draw()
+    [SkippableTheory]
+    [InlineData("NotoSansCJKsc-Subset.otf", 3000)]                           // CFF outlines, the game's own
+    [InlineData("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 1000)]    // glyf outlines, where the system has it
+    public void Mutated_fonts_are_refused_or_measure_and_draw(string file, int cases)
     {
-        var font = RealFont();
-        const int seed = 15, cases = 3000;
+        var font = file.StartsWith('/') ? SystemFont(file) : RealFont();
+        const int seed = 15;
         var random = new Random(seed);
         var hot = HotRegions(font);
         int accepted = 0, refused = 0;
@@ -101,8 +103,8 @@ public sealed unsafe class FontFileCheckTests(ITestOutputHelper output)
             DrawAndKern(bytes);
         }
         clock.Stop();
-        output.WriteLine($"seed {seed}: {cases} fonts, {accepted} accepted and drawn, {refused} refused, {clock.Elapsed.TotalSeconds:F2} s");
-        Assert.True(accepted > 100 && refused > 100, $"accepted {accepted}, refused {refused}: the mutations miss one side");
+        output.WriteLine($"{Path.GetFileName(file)}, seed {seed}: {cases} fonts, {accepted} accepted and drawn, {refused} refused, {clock.Elapsed.TotalSeconds:F2} s");
+        Assert.True(accepted > cases / 10 && refused > cases / 10, $"accepted {accepted}, refused {refused}: the mutations miss one side");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"{cases} fonts took {clock.Elapsed.TotalSeconds:F1} s");
     }
 
@@ -146,8 +148,9 @@ public sealed unsafe class FontFileCheckTests(ITestOutputHelper output)
     private static (int, int)[] HotRegions(byte[] font)
     {
         var regions = new List<(int, int)> { (0, 12 + 16 * BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4))) };
-        foreach (var tag in new[] { "head", "hhea", "maxp", "cmap", "GPOS", "CFF " })
+        foreach (var tag in new[] { "head", "hhea", "maxp", "cmap", "GPOS", "CFF ", "loca", "glyf", "kern" })
         {
+            if (!HasTable(font, tag)) continue;
             var (offset, length) = FindTable(font, tag);
             regions.Add((offset, Math.Min(length, 600)));
         }
@@ -201,6 +204,22 @@ public sealed unsafe class FontFileCheckTests(ITestOutputHelper output)
             if (BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at)) == 4) return at;
         }
         throw new InvalidOperationException("the font has no format 4 map");
+    }
+
+    private static bool HasTable(byte[] font, string tag)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < count; i++)
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + 16 * i, 4) == tag) return true;
+        return false;
+    }
+
+    private static byte[] SystemFont(string path)
+    {
+        Skip.IfNot(File.Exists(path), $"{path} is not on this machine");
+        var font = File.ReadAllBytes(path);
+        Assert.Null(FontFileCheck.FindProblem(font));
+        return font;
     }
 
     private static int RecordOf(byte[] font, string tag)
