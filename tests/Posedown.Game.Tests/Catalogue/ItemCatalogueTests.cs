@@ -116,6 +116,34 @@ public sealed class ItemCatalogueTests
         Assert.Null(KestroveLibrary.GetItemTemplate("针"));
     }
 
+    [Theory]
+    [InlineData("[]")]
+    [InlineData(null)]
+    public void The_games_own_catalogue_reports_a_fault_once_however_often_it_is_asked_for(string? body)
+    {
+        using var w = new CatalogueWorld();
+        var previousRoot = EngineResources.ContentRoot;
+        EngineResources.ContentRoot = w.Folder;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(w.Folder, "Data"));
+            var path = Path.Combine(w.Folder, ItemCatalogue.FileName);
+            if (body is not null) File.WriteAllText(path, body);
+
+            ItemCatalogue.Load(); // start-up
+            ItemCatalogue.Load(); // the shop, finding no items
+            Assert.Contains(path, Assert.Single(w.Errors));
+
+            File.WriteAllText(path, "[" + Egg + "]");
+            Assert.Single(ItemCatalogue.Load());
+            File.WriteAllText(path, body ?? "[]");
+            if (body is null) File.Delete(path);
+            ItemCatalogue.Load();
+            Assert.Equal(2, w.Errors.Count());
+        }
+        finally { EngineResources.ContentRoot = previousRoot; }
+    }
+
     [Fact]
     public void A_repeated_id_is_reported_once_and_only_the_first_item_is_registered()
     {
