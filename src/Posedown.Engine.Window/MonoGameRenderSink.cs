@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
 using Posedown.Engine.Resources;
+using Posedown.Engine.Text;
 using EngineTexture = Posedown.Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
@@ -99,9 +100,8 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     private static FontSystem LoadFont(string path)
     {
-        if (!File.Exists(path)) throw new MissingContentException(Path.GetFullPath(path));
         var font = new FontSystem(new FontSystemSettings()) { DefaultCharacter = MissingGlyph };
-        font.AddFont(File.ReadAllBytes(path));
+        font.AddFont(FontFileCheck.ReadUsable(Path.GetFullPath(path)));
         return font;
     }
 

@@ -29,6 +29,8 @@ public static class WindowAudio
 
     private static IAudioOutput Choose()
     {
+        // Without a sound card ALSA would print its own errors before the one warning below.
+        AlsaErrorOutput.Silence();
         try
         {
             SoundEffect.Initialize();

@@ -45,6 +45,8 @@ public sealed class WindowProgramTests : IDisposable
         int at = run.StandardError.IndexOf("No audio device: sound is off.", StringComparison.Ordinal);
         Assert.True(at >= 0, run.ToString());
         Assert.Equal(-1, run.StandardError.IndexOf("No audio device", at + 1, StringComparison.Ordinal));
+        // The sound library's own complaints stay out of the terminal: the game's one warning says it all.
+        Assert.DoesNotContain("ALSA lib", run.StandardError + run.StandardOutput);
     }
 
     [SkippableTheory]

@@ -14,7 +14,7 @@ public static class EngineContent
     {
         var regular = ContentCheck.RequireFile(RegularFont);
         var bold = ContentCheck.RequireFile(BoldFont);
-        FontMetrics.Default = FontMetrics.Load(regular, bold)
+        FontMetrics.Default = FontMetrics.FromBytes(FontFileCheck.ReadUsable(regular), FontFileCheck.ReadUsable(bold))
             ?? throw new MissingContentException(regular, $"content file is not a readable font: {regular}");
     }
 }

@@ -38,6 +38,32 @@ public static class Json
         }
     }
 
+    /// <summary>
+    /// Looks only at the text found by following <paramref name="path"/> through nested objects, so the rest of
+    /// an outside answer may hold anything. False when <paramref name="text"/> is not JSON at all; otherwise
+    /// true, with <paramref name="found"/> null when the path is missing or does not end at a text.
+    /// </summary>
+    public static bool TryFindText(string? text, ReadOnlySpan<string> path, out string? found)
+    {
+        found = null;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var element = document.RootElement;
+            foreach (var key in path)
+            {
+                if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(key, out element)) return true;
+            }
+            if (element.ValueKind == JsonValueKind.String) found = element.GetString();
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions(bool enumsAsNames)
     {
         var resolver = new DefaultJsonTypeInfoResolver();

@@ -41,20 +41,22 @@ public sealed class Texture
     }
 
     /// <summary>Reads the size from the PNG header; returns null (never throws) when the file is missing or not a PNG.</summary>
-    public static Texture? FromPngFile(string key, string path)
+    public static Texture? FromPngFile(string key, string path) => FromPngFile(key, path, out _);
+
+    /// <summary>As <see cref="FromPngFile(string, string)"/>, saying why a file that is there cannot be used.</summary>
+    public static Texture? FromPngFile(string key, string path, out string? problem)
     {
+        byte[] data;
         try
         {
-            using var fs = File.OpenRead(path);
-            Span<byte> header = stackalloc byte[24];
-            if (fs.Read(header) != 24) return null;
-            if (header[0] != 0x89 || header[1] != (byte)'P' || header[2] != (byte)'N' || header[3] != (byte)'G') return null;
-            int w = (header[16] << 24) | (header[17] << 16) | (header[18] << 8) | header[19];
-            int h = (header[20] << 24) | (header[21] << 16) | (header[22] << 8) | header[23];
-            if (w <= 0 || h <= 0) return null;
-            return new Texture(key, w, h, Path.GetFullPath(path), null);
+            data = File.ReadAllBytes(path);
         }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex is FileNotFoundException or DirectoryNotFoundException ? null : ex.Message;
+            return null;
+        }
+        problem = PngFileCheck.FindProblem(data, out int w, out int h);
+        return problem is null ? new Texture(key, w, h, Path.GetFullPath(path), null) : null;
     }
 }

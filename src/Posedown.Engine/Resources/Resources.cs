@@ -175,12 +175,14 @@ public static class Resources
         if (!File.Exists(file)) return null;
         var name = key[(key.LastIndexOf('/') + 1)..];
 
-        if (type == typeof(Sprite))
+        if (type == typeof(Sprite) || type == typeof(Texture))
         {
-            var texture = Texture.FromPngFile(key, file);
-            return texture is null ? null : new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f), SpritePixelsPerUnit, default, name);
+            var texture = Texture.FromPngFile(key, file, out var problem);
+            // The file is there: say what is wrong with it rather than that it is missing.
+            if (texture is null) WarnOnce(key, $"resource '{key}' ({type.Name}) cannot be read from '{file}': {problem ?? "unreadable"}");
+            if (texture is null || type == typeof(Texture)) return texture;
+            return new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f), SpritePixelsPerUnit, default, name);
         }
-        if (type == typeof(Texture)) return Texture.FromPngFile(key, file);
         if (type == typeof(AudioClip)) return AudioClip.FromWavFile(file, name);
         return ReadJson(type, key, file);
     }

@@ -35,7 +35,8 @@ internal sealed unsafe class FontFace
 
     public static FontFace? TryCreate(byte[] data)
     {
-        if (data.Length < 12) return null;
+        // stb_truetype reads through raw pointers: a damaged file would be an access violation, not an exception.
+        if (FontFileCheck.FindProblem(data) is not null) return null;
         try
         {
             var info = StbTrueType.CreateFont(data, 0);

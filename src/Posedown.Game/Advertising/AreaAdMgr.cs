@@ -117,9 +117,16 @@ public sealed class AreaAdMgr : Behaviour
             Log.Error(CityLookupFailure + LogText.Printable(request.Error));
             yield break;
         }
-        if (!Json.TryFromJson<AddressResponseBody>(request.Text, out var body) || body?.data is not { } data) yield break;
-        Log.Info(LogText.Printable(data.city));
-        是禁区 = IsRestrictedCity(data.city);
+        // Only data.city decides; the endpoint's other fields have changed type before ("code" as text,
+        // server_time in milliseconds) and must not cost the verdict.
+        if (!Json.TryFindText(request.Text, ["data", "city"], out var city))
+        {
+            Log.Error(CityLookupFailure + "the answer is not JSON");
+            yield break;
+        }
+        if (city is null) yield break;
+        Log.Info(LogText.Printable(city));
+        是禁区 = IsRestrictedCity(city);
     }
 
     public static bool IsRestrictedCity(string? city)

@@ -157,11 +157,17 @@ public sealed class AreaAdMgrCityLookupTests : IDisposable
         { 200, Answer("上海市"), false, false },
         { 500, Answer("深圳市"), false, true },
         { 404, "not found", false, true },
-        { 200, "<html>city: 深圳市</html>", false, false },
+        { 200, "<html>city: 深圳市</html>", false, true },
         { 200, "{\"code\":0}", false, false },
         { 200, "{\"code\":0,\"data\":null}", false, false },
         { 200, "{\"code\":0,\"data\":{\"city\":42}}", false, false },
-        { 200, "", false, false },
+        { 200, "", false, true },
+        // Only data.city is examined: the other fields may be of any type or size.
+        { 200, "{\"code\":\"0\",\"data\":{\"city\":\"深圳市\",\"server_time\":1728352800123}}", true, false },
+        { 200, "{\"code\":\"ok\",\"data\":{\"city\":\"成都市\",\"server_time\":\"soon\",\"ip\":[1,2]},\"extra\":{}}", true, false },
+        { 200, "{\"code\":1e400,\"data\":{\"city\":\"上海市\"}}", false, false },
+        { 200, "[\"深圳市\"]", false, false },
+        { 200, "{\"data\":{\"city\":\"深圳市\"", false, true },
         { 200, "{\"code\":0,\"data\":{\"city\":\"深圳市\"},\"pad\":\"" + new string('x', 70 * 1024) + "\"}", false, true },
     };
 

@@ -87,6 +87,8 @@ public sealed class ItemCatalogueTests
         { null, "file not found" },
         { "[ { \"kind\": \"food\", ", "not valid JSON" },
         { "{ \"items\": [] }", "a list of item records" },
+        { "[]", "the list of item records is empty" },
+        { "[ ]  // nothing yet", "the list of item records is empty" },
         { Egg.Replace("\"food\", \"id\"", "\"potion\", \"id\""), "field \"kind\" is \"potion\"" },
         { Egg.Replace("\"price\": 40, ", ""), "field \"price\" is missing" },
         { Shot.Replace("\"inWay\": \"Inject\"", "\"inWay\": \"Needle\""), "field \"inWay\"" },
@@ -112,6 +114,34 @@ public sealed class ItemCatalogueTests
         Assert.Contains(expected, error);
         Assert.Empty(ItemCatalogue.Records);
         Assert.Null(KestroveLibrary.GetItemTemplate("针"));
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData(null)]
+    public void The_games_own_catalogue_reports_a_fault_once_however_often_it_is_asked_for(string? body)
+    {
+        using var w = new CatalogueWorld();
+        var previousRoot = EngineResources.ContentRoot;
+        EngineResources.ContentRoot = w.Folder;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(w.Folder, "Data"));
+            var path = Path.Combine(w.Folder, ItemCatalogue.FileName);
+            if (body is not null) File.WriteAllText(path, body);
+
+            ItemCatalogue.Load(); // start-up
+            ItemCatalogue.Load(); // the shop, finding no items
+            Assert.Contains(path, Assert.Single(w.Errors));
+
+            File.WriteAllText(path, "[" + Egg + "]");
+            Assert.Single(ItemCatalogue.Load());
+            File.WriteAllText(path, body ?? "[]");
+            if (body is null) File.Delete(path);
+            ItemCatalogue.Load();
+            Assert.Equal(2, w.Errors.Count());
+        }
+        finally { EngineResources.ContentRoot = previousRoot; }
     }
 
     [Fact]

@@ -25,19 +25,27 @@ public static class ItemCatalogue
 
     public static string DefaultFile => Path.Combine(EngineResources.ContentRoot, FileName);
 
-    public static IReadOnlyList<ItemRecord> Load() => Load(DefaultFile);
+    /// <summary>The fault last logged for the default file: start-up and the shop both ask for it, and one message is enough.</summary>
+    private static string? _defaultFileFault;
+
+    /// <summary>Reads the game's own catalogue; a fault it has already logged is not logged again.</summary>
+    public static IReadOnlyList<ItemRecord> Load() => Load(DefaultFile, repeatFault: false);
 
     /// <summary>Reads <paramref name="file"/> and registers its items; on a fault logs one error and registers nothing.</summary>
-    public static IReadOnlyList<ItemRecord> Load(string file)
+    public static IReadOnlyList<ItemRecord> Load(string file) => Load(file, repeatFault: true);
+
+    private static IReadOnlyList<ItemRecord> Load(string file, bool repeatFault)
     {
         List<ItemRecord> read;
         try
         {
             read = ItemCatalogueReader.ReadFile(file);
+            if (!repeatFault) _defaultFileFault = null;
         }
         catch (CatalogueFormatException ex)
         {
-            Log.Error(ex.Message + "; the game runs without items");
+            if (repeatFault || ex.Message != _defaultFileFault) Log.Error(ex.Message + "; the game runs without items");
+            if (!repeatFault) _defaultFileFault = ex.Message;
             read = new List<ItemRecord>();
         }
 

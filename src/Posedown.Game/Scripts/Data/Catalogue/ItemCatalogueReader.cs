@@ -50,6 +50,9 @@ public static class ItemCatalogueReader
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Array)
                 throw new CatalogueFormatException($"item catalogue \"{file}\": expected a list of item records at the top level");
+            // An empty list is as good as no file: the shop would open with nothing on it and nothing said.
+            if (root.GetArrayLength() == 0)
+                throw new CatalogueFormatException($"item catalogue \"{file}\": the list of item records is empty");
             var records = new List<ItemRecord>(root.GetArrayLength());
             int number = 0;
             foreach (var element in root.EnumerateArray())
