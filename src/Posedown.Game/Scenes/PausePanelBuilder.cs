@@ -1,7 +1,9 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Ui;
+using Posedown.Engine.Storage;
 using Posedown.Game.Scripts.View;
+using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 
 namespace Posedown.Game.Scenes;
@@ -22,7 +24,7 @@ public static class PausePanelBuilder
     /// </summary>
     public const int SortOrder = Advertising.DesktopHost.HostOverlayCanvas.SortOrder + 100;
 
-    private const float WindowWidth = 560f, WindowHeight = 600f;
+    private const float WindowWidth = 560f, WindowHeight = 706f;
     private const float ButtonWidth = 400f, ButtonHeight = 86f, ButtonGap = 20f;
 
     private static bool _installed;
@@ -46,6 +48,8 @@ public static class PausePanelBuilder
     {
         if (ReferenceEquals(_panelRuntime, rt) && EngineObject.Alive(_panel) && _panel.GameObject.IsAlive) return _panel;
         rt.MakeCurrent();
+        // The player's sound choices hold from the first frame of every engine, whatever its scenes set.
+        PlayerAudio.Load(SettingsStore.Current);
         _panel = Build();
         _panelRuntime = rt;
         return _panel;
@@ -77,11 +81,14 @@ public static class PausePanelBuilder
         soundText.GameObject.Name = nameof(PausePanel.PauseSoundText);
         panel.PauseSoundText = soundText;
         y += ButtonHeight + ButtonGap;
+        UiFactory.Button("PauseSettingsButton", box, x, y, ButtonWidth, ButtonHeight, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.OpenSettings));
+        y += ButtonHeight + ButtonGap;
         UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskReturnToTitle));
         y += ButtonHeight + ButtonGap;
         UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, "退出游戏", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskQuitGame));
 
         window.GameObject.SetActive(false);
+        panel.Settings = SettingsPanelBuilder.Build(canvas.Transform);
         // Later siblings of the window, so a question covers the panel it was asked from.
         panel.ReturnConfirm = QuitConfirmDialogBuilder.Build(nameof(PausePanel.ReturnConfirm), canvas.Transform, panel, nameof(PausePanel.ReturnToTitle));
         panel.QuitConfirm = QuitConfirmDialogBuilder.Build(nameof(PausePanel.QuitConfirm), canvas.Transform, panel, nameof(PausePanel.QuitGame));
