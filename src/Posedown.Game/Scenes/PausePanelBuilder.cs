@@ -24,7 +24,7 @@ public static class PausePanelBuilder
     /// </summary>
     public const int SortOrder = Advertising.DesktopHost.HostOverlayCanvas.SortOrder + 100;
 
-    private const float WindowWidth = 560f, WindowHeight = 706f;
+    private const float WindowWidth = 560f, WindowHeight = 600f;
     private const float ButtonWidth = 400f, ButtonHeight = 86f, ButtonGap = 20f;
 
     private static bool _installed;
@@ -76,12 +76,13 @@ public static class PausePanelBuilder
         var resume = UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, "继续", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
         KeyCaptions.Add(resume, "Esc", onGold: true);
         y += ButtonHeight + ButtonGap;
-        var sound = UiFactory.Button("PauseSoundButton", box, x, y, ButtonWidth, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
+        // Sound on/off and 设置 share a row, so the panel keeps its size and every other row its place.
+        float half = (ButtonWidth - ButtonGap) / 2f;
+        var sound = UiFactory.Button("PauseSoundButton", box, x, y, half, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
+        UiFactory.Button("PauseSettingsButton", box, x + half + ButtonGap, y, half, ButtonHeight, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.OpenSettings));
         var soundText = sound.GetComponentInChildren<Label>()!;
         soundText.GameObject.Name = nameof(PausePanel.PauseSoundText);
         panel.PauseSoundText = soundText;
-        y += ButtonHeight + ButtonGap;
-        UiFactory.Button("PauseSettingsButton", box, x, y, ButtonWidth, ButtonHeight, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.OpenSettings));
         y += ButtonHeight + ButtonGap;
         UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskReturnToTitle));
         y += ButtonHeight + ButtonGap;

@@ -41,6 +41,7 @@ public sealed class PausePanel : Behaviour
     public SettingsPanel? Settings;
 
     private float _timeScaleBeforePause = 1f;
+    private bool _soundShownOn = true;
 
     public bool IsOpen => PauseWindow is not null && PauseWindow.ActiveSelf;
 
@@ -49,6 +50,8 @@ public sealed class PausePanel : Behaviour
 
     protected override void Update()
     {
+        // 静音 in 设置 is the same switch: the row follows it.
+        if (IsOpen && _soundShownOn != SoundOn) RefreshSoundText();
         if (Settings is { IsOpen: true })
         {
             Settings.HandleKeys();
@@ -82,7 +85,14 @@ public sealed class PausePanel : Behaviour
     /// <summary>The player's sound-off switch; the levels stay as they are, so switching back on restores them.</summary>
     public void ToggleSound()
     {
-        PlayerAudio.SetMuted(SoundOn);
+        bool turningOn = !SoundOn;
+        // Levels of zero would make "on" silent; the button must always be heard to work.
+        if (turningOn && PlayerAudio.SoundLevel == 0 && PlayerAudio.MusicLevel == 0)
+        {
+            PlayerAudio.SetSoundLevel(PlayerAudio.FullLevel);
+            PlayerAudio.SetMusicLevel(PlayerAudio.FullLevel);
+        }
+        PlayerAudio.SetMuted(!turningOn);
         RefreshSoundText();
     }
 
@@ -123,6 +133,7 @@ public sealed class PausePanel : Behaviour
 
     private void RefreshSoundText()
     {
+        _soundShownOn = SoundOn;
         if (PauseSoundText is not null) PauseSoundText.Text = SoundOn ? SoundOnText : SoundOffText;
     }
 
