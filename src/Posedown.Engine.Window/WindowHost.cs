@@ -392,6 +392,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+            if (DisplaySettings.Current is WindowDisplaySettings) DisplaySettings.Current = new RecordedDisplaySettings();
             _sink?.Dispose();
             _sink = null;
             _input.Dispose();
