@@ -81,6 +81,9 @@ public static class SdlPressEvents
         SymDown => Keys.Down,
         SymLeft => Keys.Left,
         SymRight => Keys.Right,
+        // Letters and the digit row: SDL's keycodes are their lower-case characters, MonoGame's keys their upper-case ones.
+        >= 'a' and <= 'z' => Keys.A + (sym - 'a'),
+        >= '0' and <= '9' => Keys.D0 + (sym - '0'),
         _ => Keys.None,
     };
 }

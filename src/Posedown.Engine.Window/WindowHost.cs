@@ -38,6 +38,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _maximisedBeforeFullscreen;
     private bool _sizeWarned;
     private CursorRequest.CursorShape _cursorShown = CursorRequest.CursorShape.Arrow;
+    /// <summary>Caps frames when vsync is off or ignored (Xvfb, many software drivers); none for a benchmark's --no-vsync.</summary>
+    private readonly FrameLimiter _limiter;
 
     /// <summary>How long a minimised window idles per frame instead of running and drawing the game.</summary>
     private const int MinimisedSleepMilliseconds = 20;
@@ -75,6 +77,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = _windowedHeight;
         }
         else FitRequestedSize(displayWidth, displayHeight, maxTextureSide: 0);
+        // A benchmark asking for no vsync wants every frame it can get; a player's run takes its stored choices.
+        int cap = vsync ? DisplaySettings.DefaultFrameCap : 0;
+        if (_remember && vsync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = SettingsStore.Current.GetInt(DisplaySettings.VSyncKey, 1) != 0;
+            cap = DisplaySettings.ValidFrameCap(SettingsStore.Current.GetInt(DisplaySettings.FrameCapKey, DisplaySettings.DefaultFrameCap));
+        }
+        _limiter = new FrameLimiter(cap);
+        DisplaySettings.Current = new WindowDisplaySettings(this);
         IsFixedTimeStep = false;
         // Keep full speed when the window loses focus (MonoGame would otherwise sleep each frame).
         InactiveSleepTime = TimeSpan.Zero;
@@ -206,6 +217,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _limiter.Wait();
         _bench?.Presented();
         if (_firstPresented) return;
         _firstPresented = true;
@@ -291,7 +303,45 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         return true;
     }
 
-    private static (int Width, int Height) DisplaySize()
+    internal bool IsFullscreen => _graphics.IsFullScreen;
+
+    internal (int Width, int Height) PlainWindowSize => (_windowedWidth, _windowedHeight);
+
+    internal void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != _graphics.IsFullScreen) ToggleFullscreen();
+    }
+
+    /// <summary>Resizes the plain window (or the one to return to from full screen), kept on the screen.</summary>
+    internal void ResizeWindow(int width, int height)
+    {
+        var (displayWidth, displayHeight) = DisplaySize();
+        (_windowedWidth, _windowedHeight) = WindowSettings.Clamp(width, height, displayWidth, displayHeight);
+        if (_graphics.IsFullScreen) return;
+        _graphics.PreferredBackBufferWidth = _windowedWidth;
+        _graphics.PreferredBackBufferHeight = _windowedHeight;
+        _graphics.ApplyChanges();
+        SyncScreenSize();
+    }
+
+    internal bool VSync
+    {
+        get => _graphics.SynchronizeWithVerticalRetrace;
+        set
+        {
+            if (value == _graphics.SynchronizeWithVerticalRetrace) return;
+            _graphics.SynchronizeWithVerticalRetrace = value;
+            _graphics.ApplyChanges();
+        }
+    }
+
+    internal int FrameCap
+    {
+        get => _limiter.Cap;
+        set => _limiter.Cap = value;
+    }
+
+    internal static (int Width, int Height) DisplaySize()
     {
         try
         {
@@ -368,6 +418,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+            if (DisplaySettings.Current is WindowDisplaySettings) DisplaySettings.Current = new RecordedDisplaySettings();
             _sink?.Dispose();
             _sink = null;
             _input.Dispose();

@@ -21,6 +21,9 @@ public sealed class WindowInput : IDisposable
         (Keys.LeftAlt, EngineKey.LeftAlt), (Keys.RightAlt, EngineKey.RightAlt), (Keys.Space, EngineKey.Space), (Keys.R, EngineKey.R),
         (Keys.N, EngineKey.N), (Keys.V, EngineKey.V), (Keys.Tab, EngineKey.Tab),
         (Keys.Up, EngineKey.Up), (Keys.Down, EngineKey.Down), (Keys.Left, EngineKey.Left), (Keys.Right, EngineKey.Right),
+        (Keys.A, EngineKey.A), (Keys.B, EngineKey.B), (Keys.C, EngineKey.C), (Keys.D, EngineKey.D), (Keys.E, EngineKey.E), (Keys.F, EngineKey.F), (Keys.G, EngineKey.G), (Keys.H, EngineKey.H), (Keys.I, EngineKey.I), (Keys.J, EngineKey.J), (Keys.K, EngineKey.K), (Keys.L, EngineKey.L),
+        (Keys.M, EngineKey.M), (Keys.O, EngineKey.O), (Keys.P, EngineKey.P), (Keys.Q, EngineKey.Q), (Keys.S, EngineKey.S), (Keys.T, EngineKey.T), (Keys.U, EngineKey.U), (Keys.W, EngineKey.W), (Keys.X, EngineKey.X), (Keys.Y, EngineKey.Y), (Keys.Z, EngineKey.Z),
+        (Keys.D0, EngineKey.D0), (Keys.D1, EngineKey.D1), (Keys.D2, EngineKey.D2), (Keys.D3, EngineKey.D3), (Keys.D4, EngineKey.D4), (Keys.D5, EngineKey.D5), (Keys.D6, EngineKey.D6), (Keys.D7, EngineKey.D7), (Keys.D8, EngineKey.D8), (Keys.D9, EngineKey.D9),
     ];
 
     private const int ButtonCount = 2;

@@ -97,29 +97,23 @@ public sealed class WindowSettings
         SetIfChanged(store, FullscreenKey, Fullscreen ? 1 : 0);
     }
 
-    /// <summary>Sets the sound library's volumes from the stored levels, silent when the player switched sound off.</summary>
+    /// <summary>Sets the sound library's player layer from the stored levels and the player's sound-off switch.</summary>
     public static void ApplyVolumes(SettingsStore store)
     {
-        bool muted = store.GetInt(SoundMutedKey) == 1;
-        SoundLibrary.SoundVolume = muted ? 0f : Level(store, SoundVolumeKey) / (float)FullVolume;
-        SoundLibrary.MusicVolume = muted ? 0f : Level(store, MusicVolumeKey) / (float)FullVolume;
+        SoundLibrary.PlayerSoundVolume = Level(store, SoundVolumeKey) / (float)FullVolume;
+        SoundLibrary.PlayerMusicVolume = Level(store, MusicVolumeKey) / (float)FullVolume;
+        SoundLibrary.Muted = store.GetInt(SoundMutedKey) == 1;
     }
 
     /// <summary>
-    /// Stores the sound library's volumes. Both at zero is sound switched off: the levels to come back to are
-    /// then left as they were.
+    /// Stores the player layer. The game's own volumes are never stored: a scene setting them to full at its
+    /// start is not the player's choice.
     /// </summary>
     public static void SaveVolumes(SettingsStore store)
     {
-        float sound = SoundLibrary.SoundVolume, music = SoundLibrary.MusicVolume;
-        if (sound <= 0f && music <= 0f)
-        {
-            SetIfChanged(store, SoundMutedKey, 1);
-            return;
-        }
-        SetIfChanged(store, SoundMutedKey, 0);
-        SetIfChanged(store, SoundVolumeKey, ToLevel(sound));
-        SetIfChanged(store, MusicVolumeKey, ToLevel(music));
+        SetIfChanged(store, SoundMutedKey, SoundLibrary.Muted ? 1 : 0);
+        SetIfChanged(store, SoundVolumeKey, ToLevel(SoundLibrary.PlayerSoundVolume));
+        SetIfChanged(store, MusicVolumeKey, ToLevel(SoundLibrary.PlayerMusicVolume));
     }
 
     private static int Level(SettingsStore store, string key) => Math.Clamp(store.GetInt(key, FullVolume), 0, FullVolume);

@@ -53,8 +53,13 @@ public sealed class SdlPressEventsTests
     [InlineData(SdlPressEvents.KeyUp, 0x4000004F, 0, "key Right up")]
     // A held key's repeats are not new presses.
     [InlineData(SdlPressEvents.KeyDown, SymF11, 1, "-")]
-    // Keys the game does not read.
-    [InlineData(SdlPressEvents.KeyDown, 'q', 0, "-")]
+    // Letters and the digit row, for keys a player binds.
+    [InlineData(SdlPressEvents.KeyDown, 'q', 0, "key Q down")]
+    [InlineData(SdlPressEvents.KeyUp, 'a', 0, "key A up")]
+    [InlineData(SdlPressEvents.KeyDown, '7', 0, "key D7 down")]
+    // Keys the game does not read (F1, Shift).
+    [InlineData(SdlPressEvents.KeyDown, 0x4000003A, 0, "-")]
+    [InlineData(SdlPressEvents.KeyDown, 0x400000E1, 0, "-")]
     public void Key_events(uint type, int sym, byte repeat, string expected)
     {
         var bytes = new byte[EventSize];

@@ -98,20 +98,22 @@ public sealed class WindowSettingsTests : IDisposable
 
         WindowSettings.ApplyVolumes(_store);
 
-        Assert.Equal(expectedSound, SoundLibrary.SoundVolume, 3);
-        Assert.Equal(expectedMusic, SoundLibrary.MusicVolume, 3);
+        Assert.Equal(expectedSound, SoundLibrary.SoundOutputVolume, 3);
+        Assert.Equal(expectedMusic, SoundLibrary.MusicOutputVolume, 3);
     }
 
     [Theory]
-    [InlineData(0.6f, 0.25f, 60, 25, 0)]
-    [InlineData(0f, 0.5f, 0, 50, 0)]
-    [InlineData(0f, 0f, 70, 40, 1)]  // sound off: the levels to come back to stay as they were
-    public void Volumes_are_saved_as_levels_and_silence_as_sound_off(float sound, float music, int expectedSound, int expectedMusic, int expectedMuted)
+    [InlineData(0.6f, 0.25f, false, 60, 25, 0)]
+    [InlineData(0f, 0.5f, false, 0, 50, 0)]
+    [InlineData(0.7f, 0.4f, true, 70, 40, 1)]  // sound off: the levels to come back to are kept
+    public void Volumes_are_saved_as_levels_and_silence_as_sound_off(float sound, float music, bool muted, int expectedSound, int expectedMusic, int expectedMuted)
     {
-        _store.SetInt(WindowSettings.SoundVolumeKey, 70);
-        _store.SetInt(WindowSettings.MusicVolumeKey, 40);
-        SoundLibrary.SoundVolume = sound;
-        SoundLibrary.MusicVolume = music;
+        SoundLibrary.PlayerSoundVolume = sound;
+        SoundLibrary.PlayerMusicVolume = music;
+        SoundLibrary.Muted = muted;
+        // The game's own volumes (a scene sets them to full as it starts) are not the player's choice.
+        SoundLibrary.SoundVolume = 1f;
+        SoundLibrary.MusicVolume = 1f;
 
         WindowSettings.SaveVolumes(_store);
 

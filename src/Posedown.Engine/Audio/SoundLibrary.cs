@@ -30,6 +30,48 @@ public static class SoundLibrary
         }
     }
 
+    private static float _playerSoundVolume = 1f;
+    private static float _playerMusicVolume = 1f;
+    private static bool _muted;
+
+    /// <summary>
+    /// The player's own sound level, 0..1, multiplied over <see cref="SoundVolume"/> at output. The game's scenes
+    /// set their volumes as they like; this layer is the player's and only the settings change it.
+    /// </summary>
+    public static float PlayerSoundVolume
+    {
+        get => _playerSoundVolume;
+        set => _playerSoundVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The player's own music level, 0..1, over <see cref="MusicVolume"/>; applies at once to the music playing.</summary>
+    public static float PlayerMusicVolume
+    {
+        get => _playerMusicVolume;
+        set
+        {
+            _playerMusicVolume = Math.Clamp(value, 0f, 1f);
+            Existing()?.RefreshMusicVolume();
+        }
+    }
+
+    /// <summary>The player's sound-off switch: everything is silent at output while set, whatever the volumes say.</summary>
+    public static bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            Existing()?.RefreshMusicVolume();
+        }
+    }
+
+    /// <summary>What one-shots play at: the game's sound volume under the player's layer.</summary>
+    public static float SoundOutputVolume => _muted ? 0f : _soundVolume * _playerSoundVolume;
+
+    /// <summary>What music plays at: the game's music volume under the player's layer.</summary>
+    public static float MusicOutputVolume => _muted ? 0f : _musicVolume * _playerMusicVolume;
+
     /// <summary>When set (the default), one-shots started through the library stop when a new scene loads.</summary>
     public static bool StopSoundsOnSceneLoad { get; set; } = true;
 
@@ -40,7 +82,7 @@ public static class SoundLibrary
     public static void PlaySound(AudioSource? source, AudioClip? clip, float volumeScale = 1f)
     {
         if (!EngineObject.Alive(source) || clip is null) return;
-        source.PlayOneShot(clip, volumeScale * _soundVolume);
+        source.PlayOneShot(clip, volumeScale * SoundOutputVolume);
         var voice = source.LastOneShot;
         if (!voice.IsNone) Player().TrackSound(voice);
     }
@@ -86,12 +128,15 @@ public static class SoundLibrary
         foreach (var source in rt.Scenes.FindObjectsOfType<AudioSource>(includeInactive: true)) source.Stop();
     }
 
-    /// <summary>Back to the start-up state: full volumes, stop-on-load on, nothing playing. For tests.</summary>
+    /// <summary>Back to the start-up state: full volumes (the player's too), unmuted, stop-on-load on, nothing playing. For tests.</summary>
     public static void Reset()
     {
         StopAll();
         _soundVolume = 1f;
         _musicVolume = 1f;
+        _playerSoundVolume = 1f;
+        _playerMusicVolume = 1f;
+        _muted = false;
         StopSoundsOnSceneLoad = true;
     }
 

@@ -124,6 +124,6 @@ public sealed class SoundLibraryPlayer : Behaviour
     private float MusicLevel()
     {
         float fade = _fadeSeconds > 0f ? Math.Clamp(_fadeElapsed / _fadeSeconds, 0f, 1f) : 1f;
-        return SoundLibrary.MusicVolume * _musicScale * fade;
+        return SoundLibrary.MusicOutputVolume * _musicScale * fade;
     }
 }

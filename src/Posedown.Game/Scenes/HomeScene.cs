@@ -1,6 +1,7 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Advertising;
+using Posedown.Game.Scripts.View.Settings;
 
 namespace Posedown.Game.Scenes;
 
@@ -16,6 +17,7 @@ public static class HomeScene
     public const string CustomAdText = "推荐";
     public const string StartGameAdText = "开局福利";
     public const string CleanDataText = "清除数据";
+    public const string SettingsText = SettingsPanelBuilder.Title;
 
     private static readonly Color TitleShadow = new(0.05f, 0.04f, 0.08f, 0.9f);
 
@@ -44,6 +46,8 @@ public static class HomeScene
         UiFactory.Button("CustomAdButton", screen, x + w + gap, row, w, h, CustomAdText, UiPalette.LabelSize, UiPalette.DarkButton, ads, nameof(ShowAD.ShowCustomAd));
         UiFactory.Button("StartGameAdButton", screen, x + 2 * (w + gap), row, w, h, StartGameAdText, UiPalette.LabelSize, UiPalette.DarkButton, ads, nameof(ShowAD.ShowStartGameAd));
 
+        var settings = screen.GameObject.AddComponent<SettingsOpener>();
+        UiFactory.Button("SettingsButton", screen, 1380, 980, 240, 70, SettingsText, UiPalette.TooltipSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
         UiFactory.Button("CleanDataButton", screen, 1640, 980, 240, 70, CleanDataText, UiPalette.TooltipSize, UiPalette.Danger, ads, nameof(ShowAD.CleanPackageData));
 
         var cashPanel = UiFactory.Panel("TotalCashPanel", screen, 1520, 40, 360, 80);

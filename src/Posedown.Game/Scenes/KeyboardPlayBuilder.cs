@@ -1,6 +1,7 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.View;
+using Posedown.Game.Scripts.View.Settings;
 
 namespace Posedown.Game.Scenes;
 
@@ -15,18 +16,18 @@ public static class KeyboardPlayBuilder
     public static KeyboardShortcuts Attach(Transform uiRoot)
     {
         var keys = new GameObject(ObjectName).AddComponent<KeyboardShortcuts>();
-        keys.NextDayButton = Captioned(uiRoot, "NextDayButton", "N", onGold: true);
-        keys.ShopRefreshButton = Captioned(uiRoot, "ShopRefreshButton", "R", onGold: false);
-        keys.ToggleViewButton = Captioned(uiRoot, "ToggleViewButton", "V", onGold: false);
-        keys.ActionBtn = Captioned(uiRoot, nameof(BattlePanel.ActionBtn), "Space", onGold: true, round: true);
+        (keys.NextDayButton, keys.NextDayCaption) = Captioned(uiRoot, "NextDayButton", KeyAction.NextDay, onGold: true);
+        (keys.ShopRefreshButton, keys.ShopRefreshCaption) = Captioned(uiRoot, "ShopRefreshButton", KeyAction.Refresh, onGold: false);
+        (keys.ToggleViewButton, keys.ToggleViewCaption) = Captioned(uiRoot, "ToggleViewButton", KeyAction.View, onGold: false);
+        (keys.ActionBtn, keys.ActionCaption) = Captioned(uiRoot, nameof(BattlePanel.ActionBtn), KeyAction.Pose, onGold: true, round: true);
         return keys;
     }
 
-    private static Button Captioned(Transform uiRoot, string name, string key, bool onGold, bool round = false)
+    private static (Button, Label) Captioned(Transform uiRoot, string name, KeyAction action, bool onGold, bool round = false)
     {
+        string key = KeyBindings.CaptionFor(action);
         var button = uiRoot.FindDeep(name)?.GameObject.GetComponent<Button>()
             ?? throw new InvalidOperationException($"the main screen has no button '{name}' for the key {key}");
-        KeyCaptions.Add(button, key, onGold, round);
-        return button;
+        return (button, KeyCaptions.Add(button, key, onGold, round));
     }
 }

@@ -1,7 +1,9 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Ui;
+using Posedown.Engine.Storage;
 using Posedown.Game.Scripts.View;
+using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 
 namespace Posedown.Game.Scenes;
@@ -46,6 +48,8 @@ public static class PausePanelBuilder
     {
         if (ReferenceEquals(_panelRuntime, rt) && EngineObject.Alive(_panel) && _panel.GameObject.IsAlive) return _panel;
         rt.MakeCurrent();
+        // The player's sound choices hold from the first frame of every engine, whatever its scenes set.
+        PlayerAudio.Load(SettingsStore.Current);
         _panel = Build();
         _panelRuntime = rt;
         return _panel;
@@ -72,7 +76,10 @@ public static class PausePanelBuilder
         var resume = UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, "继续", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
         KeyCaptions.Add(resume, "Esc", onGold: true);
         y += ButtonHeight + ButtonGap;
-        var sound = UiFactory.Button("PauseSoundButton", box, x, y, ButtonWidth, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
+        // Sound on/off and 设置 share a row, so the panel keeps its size and every other row its place.
+        float half = (ButtonWidth - ButtonGap) / 2f;
+        var sound = UiFactory.Button("PauseSoundButton", box, x, y, half, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
+        UiFactory.Button("PauseSettingsButton", box, x + half + ButtonGap, y, half, ButtonHeight, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.OpenSettings));
         var soundText = sound.GetComponentInChildren<Label>()!;
         soundText.GameObject.Name = nameof(PausePanel.PauseSoundText);
         panel.PauseSoundText = soundText;
@@ -82,6 +89,7 @@ public static class PausePanelBuilder
         UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, "退出游戏", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskQuitGame));
 
         window.GameObject.SetActive(false);
+        panel.Settings = SettingsPanelBuilder.Build(canvas.Transform);
         // Later siblings of the window, so a question covers the panel it was asked from.
         panel.ReturnConfirm = QuitConfirmDialogBuilder.Build(nameof(PausePanel.ReturnConfirm), canvas.Transform, panel, nameof(PausePanel.ReturnToTitle));
         panel.QuitConfirm = QuitConfirmDialogBuilder.Build(nameof(PausePanel.QuitConfirm), canvas.Transform, panel, nameof(PausePanel.QuitGame));

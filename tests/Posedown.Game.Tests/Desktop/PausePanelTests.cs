@@ -148,22 +148,22 @@ public sealed class PausePanelTests : IDisposable
     [InlineData(0.8f, 0.6f)]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0.5f)]
-    public void Sound_toggle_silences_both_volumes_and_brings_back_what_was_playing(float sound, float music)
+    public void Sound_toggle_silences_the_output_and_brings_back_what_was_playing(float sound, float music)
     {
         var session = StartSession();
-        SoundLibrary.SoundVolume = sound;
-        SoundLibrary.MusicVolume = music;
+        SoundLibrary.PlayerSoundVolume = sound;
+        SoundLibrary.PlayerMusicVolume = music;
         PressEscape(session);
         Assert.Equal(PausePanel.SoundOnText, SoundText(session));
 
         Click(session, "PauseSoundButton");
-        Assert.Equal((0f, 0f), (SoundLibrary.SoundVolume, SoundLibrary.MusicVolume));
+        Assert.Equal((0f, 0f), (SoundLibrary.SoundOutputVolume, SoundLibrary.MusicOutputVolume));
         Assert.Equal(PausePanel.SoundOffText, SoundText(session));
         Assert.Equal(1, SettingsStore.Current.GetInt(PausePanel.SoundMutedKey));
 
         Click(session, "PauseSoundButton");
-        Assert.Equal(sound, SoundLibrary.SoundVolume, 3);
-        Assert.Equal(music, SoundLibrary.MusicVolume, 3);
+        Assert.Equal(sound, SoundLibrary.SoundOutputVolume, 3);
+        Assert.Equal(music, SoundLibrary.MusicOutputVolume, 3);
         Assert.Equal(PausePanel.SoundOnText, SoundText(session));
         Assert.Equal(0, SettingsStore.Current.GetInt(PausePanel.SoundMutedKey));
         Assert.True(Panel(session).IsOpen);
@@ -178,16 +178,15 @@ public sealed class PausePanelTests : IDisposable
     {
         if (storedSound is int s) SettingsStore.Current.SetInt(PausePanel.SoundVolumeKey, s);
         if (storedMusic is int m) SettingsStore.Current.SetInt(PausePanel.MusicVolumeKey, m);
+        SettingsStore.Current.SetInt(PausePanel.SoundMutedKey, 1);
         var session = StartSession();
-        SoundLibrary.SoundVolume = 0f;
-        SoundLibrary.MusicVolume = 0f;
         PressEscape(session);
         Assert.Equal(PausePanel.SoundOffText, SoundText(session));
 
         Click(session, "PauseSoundButton");
 
-        Assert.Equal(expectedSound, SoundLibrary.SoundVolume, 3);
-        Assert.Equal(expectedMusic, SoundLibrary.MusicVolume, 3);
+        Assert.Equal(expectedSound, SoundLibrary.SoundOutputVolume, 3);
+        Assert.Equal(expectedMusic, SoundLibrary.MusicOutputVolume, 3);
         Assert.Equal(PausePanel.SoundOnText, SoundText(session));
     }
 

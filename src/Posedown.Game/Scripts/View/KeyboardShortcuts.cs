@@ -1,11 +1,13 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Input;
 using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.View.Settings;
 
 namespace Posedown.Game.Scripts.View;
 
 /// <summary>
-/// The main screen's keys: N 下一天, R 刷新, V 视角, and Space or Enter 摆姿势！ while a contest runs. A key presses its
+/// The main screen's keys, as the player bound them (N 下一天, R 刷新, V 视角, Space 摆姿势！ unless changed; Enter
+/// poses too) while a contest runs; each button's caption shows its key and follows a change of binding. A key presses its
 /// button only where a click on the button's centre would reach it: the button shown and interactable, and nothing
 /// that takes the pointer (the pause panel, a question, the end panel, the shop's cover) over it. So a key can never
 /// do what the mouse could not do at that moment. Enter with Alt held belongs to the window's full screen.
@@ -17,19 +19,42 @@ public sealed class KeyboardShortcuts : Behaviour
     public Button? ToggleViewButton;
     public Button? ActionBtn;
 
+    /// <summary>The key captions on the buttons above, in the order of <see cref="KeyBindings.Actions"/>' first four.</summary>
+    public Label? NextDayCaption;
+    public Label? ShopRefreshCaption;
+    public Label? ToggleViewCaption;
+    public Label? ActionCaption;
+
     [NonSerialized] private readonly List<RaycastResult> _hits = new(16);
+    [NonSerialized] private int _captionsVersion = -1;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.N)) PressIfClickable(NextDayButton);
-        if (Input.GetKeyDown(Key.R)) PressIfClickable(ShopRefreshButton);
-        if (Input.GetKeyDown(Key.V)) PressIfClickable(ToggleViewButton);
+        if (_captionsVersion != KeyBindings.Version) RefreshCaptions();
+        if (KeyBindings.Down(KeyAction.NextDay)) PressIfClickable(NextDayButton);
+        if (KeyBindings.Down(KeyAction.Refresh)) PressIfClickable(ShopRefreshButton);
+        if (KeyBindings.Down(KeyAction.View)) PressIfClickable(ToggleViewButton);
         if (PoseKeyDown() && GameManager.Instance is { IsBattle: true }) PressIfClickable(ActionBtn);
+    }
+
+    /// <summary>Writes each button's bound key on it; runs only when a binding changed.</summary>
+    public void RefreshCaptions()
+    {
+        _captionsVersion = KeyBindings.Version;
+        SetCaption(NextDayCaption, KeyAction.NextDay);
+        SetCaption(ShopRefreshCaption, KeyAction.Refresh);
+        SetCaption(ToggleViewCaption, KeyAction.View);
+        SetCaption(ActionCaption, KeyAction.Pose);
+    }
+
+    private static void SetCaption(Label? caption, KeyAction action)
+    {
+        if (caption is not null) caption.Text = KeyCaptionText.For(action);
     }
 
     private static bool PoseKeyDown()
     {
-        if (Input.GetKeyDown(Key.Space)) return true;
+        if (KeyBindings.Down(KeyAction.Pose)) return true;
         if (!Input.GetKeyDown(Key.Enter)) return false;
         // Alt may have been let go within the same frame as Enter.
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt) || Input.GetKeyDown(Key.LeftAlt) || Input.GetKeyDown(Key.RightAlt);

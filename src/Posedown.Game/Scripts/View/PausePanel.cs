@@ -3,6 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Input;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.View.Settings;
 
 namespace Posedown.Game.Scripts.View;
 
@@ -10,7 +11,8 @@ namespace Posedown.Game.Scripts.View;
 /// The pause panel Esc brings up over any scene: it stops game time while open, lets the player resume,
 /// switch sound off and on, go back to the title or quit. It lives on a canvas kept across loads, so one
 /// panel serves every scene; while closed it only watches for Esc. Going back or quitting during a run asks first.
-/// It is the one reader of Esc: while a question is open, Esc answers it with 取消 and does nothing else.
+/// It is the one reader of Esc (and of the pause key, Esc unless rebound): while a question is open, Esc answers it
+/// with 取消 and does nothing else; while 设置 is open, the keys are the settings panel's.
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
@@ -19,12 +21,10 @@ public sealed class PausePanel : Behaviour
     public const string SoundOffText = "声音：关";
 
     /// <summary>The player's levels (0..100), kept while sound is off so that switching it on brings them back.</summary>
-    public const string SoundVolumeKey = "Sound_Volume";
-    public const string MusicVolumeKey = "Music_Volume";
-    /// <summary>1 while the player has sound switched off (the window host restores it at start).</summary>
-    public const string SoundMutedKey = "Sound_Muted";
-
-    private const int FullVolume = 100;
+    public const string SoundVolumeKey = PlayerAudio.SoundVolumeKey;
+    public const string MusicVolumeKey = PlayerAudio.MusicVolumeKey;
+    /// <summary>1 while the player has sound switched off.</summary>
+    public const string SoundMutedKey = PlayerAudio.MutedKey;
 
     /// <summary>Everything shown while paused: the dim that swallows pointer presses and the window on it.</summary>
     public GameObject? PauseWindow;
@@ -37,20 +37,34 @@ public sealed class PausePanel : Behaviour
     /// <summary>Asked before 退出游戏 ends a run.</summary>
     public QuitConfirmDialog? QuitConfirm;
 
+    /// <summary>设置, opened from the panel's row and from the home screen; it takes the keys while open.</summary>
+    public SettingsPanel? Settings;
+
     private float _timeScaleBeforePause = 1f;
+    private bool _soundShownOn = true;
 
     public bool IsOpen => PauseWindow is not null && PauseWindow.ActiveSelf;
 
-    /// <summary>Sound counts as on while either volume is above zero.</summary>
-    public static bool SoundOn => SoundLibrary.SoundVolume > 0f || SoundLibrary.MusicVolume > 0f;
+    /// <summary>Sound is on unless the player switched it off.</summary>
+    public static bool SoundOn => !SoundLibrary.Muted;
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // 静音 in 设置 is the same switch: the row follows it.
+        if (IsOpen && _soundShownOn != SoundOn) RefreshSoundText();
+        if (Settings is { IsOpen: true })
+        {
+            Settings.HandleKeys();
+            return;
+        }
+        bool esc = Input.GetKeyDown(Key.Escape), pauseKey = KeyBindings.Down(KeyAction.Pause);
+        if (!esc && !pauseKey) return;
         if (QuitConfirmDialog.CancelShowing()) return;
         if (IsOpen) Resume();
-        else Open();
+        else if (pauseKey) Open();
     }
+
+    public void OpenSettings() => Settings?.Open();
 
     public void Open()
     {
@@ -68,28 +82,17 @@ public sealed class PausePanel : Behaviour
         Time.TimeScale = _timeScaleBeforePause;
     }
 
+    /// <summary>The player's sound-off switch; the levels stay as they are, so switching back on restores them.</summary>
     public void ToggleSound()
     {
-        var store = SettingsStore.Current;
-        if (SoundOn)
+        bool turningOn = !SoundOn;
+        // Levels of zero would make "on" silent; the button must always be heard to work.
+        if (turningOn && PlayerAudio.SoundLevel == 0 && PlayerAudio.MusicLevel == 0)
         {
-            // Remember what was playing, so that switching back on restores exactly that.
-            store.SetInt(SoundVolumeKey, ToLevel(SoundLibrary.SoundVolume));
-            store.SetInt(MusicVolumeKey, ToLevel(SoundLibrary.MusicVolume));
-            store.SetInt(SoundMutedKey, 1);
-            SoundLibrary.SoundVolume = 0f;
-            SoundLibrary.MusicVolume = 0f;
+            PlayerAudio.SetSoundLevel(PlayerAudio.FullLevel);
+            PlayerAudio.SetMusicLevel(PlayerAudio.FullLevel);
         }
-        else
-        {
-            int sound = Math.Clamp(store.GetInt(SoundVolumeKey, FullVolume), 0, FullVolume);
-            int music = Math.Clamp(store.GetInt(MusicVolumeKey, FullVolume), 0, FullVolume);
-            // Levels of zero would make "on" silent; the button must always be heard to work.
-            if (sound == 0 && music == 0) sound = music = FullVolume;
-            store.SetInt(SoundMutedKey, 0);
-            SoundLibrary.SoundVolume = sound / (float)FullVolume;
-            SoundLibrary.MusicVolume = music / (float)FullVolume;
-        }
+        PlayerAudio.SetMuted(!turningOn);
         RefreshSoundText();
     }
 
@@ -130,8 +133,8 @@ public sealed class PausePanel : Behaviour
 
     private void RefreshSoundText()
     {
+        _soundShownOn = SoundOn;
         if (PauseSoundText is not null) PauseSoundText.Text = SoundOn ? SoundOnText : SoundOffText;
     }
 
-    private static int ToLevel(float volume) => (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * FullVolume);
 }

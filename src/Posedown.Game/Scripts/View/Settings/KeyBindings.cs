@@ -1,0 +1,128 @@
+using Posedown.Engine.Input;
+using Posedown.Engine.Storage;
+
+namespace Posedown.Game.Scripts.View.Settings;
+
+/// <summary>
+/// Which key does what, stored per action ("Key_NextDay" …, the key's number). Giving an action a key another
+/// action holds swaps the two, so no key ever does two things and no action is left without one. Enter stays a
+/// second pose key and Alt+Enter and F11 stay the window's full screen.
+/// </summary>
+public static class KeyBindings
+{
+    public static readonly KeyAction[] Actions = [KeyAction.NextDay, KeyAction.Refresh, KeyAction.View, KeyAction.Pose, KeyAction.Pause];
+
+    private static readonly Key[] Defaults = [Key.N, Key.R, Key.V, Key.Space, Key.Escape];
+    private static readonly string[] StoreKeys = ["Key_NextDay", "Key_Refresh", "Key_View", "Key_Pose", "Key_Pause"];
+    private static readonly string[] KeyNames = MakeKeyNames();
+
+    /// <summary>Keys that cannot be given to an action: the window's, and those the menus walk with.</summary>
+    private static readonly Key[] Reserved = [Key.Enter, Key.F11, Key.LeftAlt, Key.RightAlt, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right];
+
+    private static readonly Key[] Bound = (Key[])Defaults.Clone();
+    private static SettingsStore? _loadedFrom;
+
+    /// <summary>Goes up on every change, so captions can follow without comparing texts each frame.</summary>
+    public static int Version { get; private set; }
+
+    public static string StoreKey(KeyAction action) => StoreKeys[(int)action];
+
+    public static Key DefaultKey(KeyAction action) => Defaults[(int)action];
+
+    public static Key KeyFor(KeyAction action)
+    {
+        EnsureLoaded();
+        return Bound[(int)action];
+    }
+
+    /// <summary>The key's name as a button shows it.</summary>
+    public static string KeyName(Key key) => (uint)key < (uint)KeyNames.Length ? KeyNames[(int)key] : key.ToString();
+
+    public static string CaptionFor(KeyAction action) => KeyName(KeyFor(action));
+
+    public static bool Down(KeyAction action) => Input.GetKeyDown(KeyFor(action));
+
+    public static bool CanBind(Key key) => Array.IndexOf(Reserved, key) < 0 && Enum.IsDefined(key);
+
+    /// <summary>Gives <paramref name="action"/> the key; the action that had it takes the old one. Stored at once.</summary>
+    public static bool Bind(KeyAction action, Key key)
+    {
+        EnsureLoaded();
+        if (!CanBind(key)) return false;
+        int self = (int)action;
+        int other = Array.IndexOf(Bound, key);
+        if (other == self) return true;
+        if (other >= 0)
+        {
+            Bound[other] = Bound[self];
+            Store(other);
+        }
+        Bound[self] = key;
+        Store(self);
+        Version++;
+        return true;
+    }
+
+    /// <summary>恢复默认: every action back on its first key.</summary>
+    public static void RestoreDefaults()
+    {
+        EnsureLoaded();
+        for (int i = 0; i < Bound.Length; i++)
+        {
+            Bound[i] = Defaults[i];
+            Store(i);
+        }
+        Version++;
+    }
+
+    /// <summary>Reads the bindings from <paramref name="store"/>; a key that is unknown, reserved or held twice falls back to the defaults.</summary>
+    public static void Load(SettingsStore store)
+    {
+        _loadedFrom = store;
+        for (int i = 0; i < Bound.Length; i++)
+        {
+            var key = (Key)store.GetInt(StoreKeys[i], (int)Defaults[i]);
+            Bound[i] = CanBind(key) ? key : Defaults[i];
+        }
+        for (int i = 0; i < Bound.Length; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                if (Bound[i] != Bound[j]) continue;
+                Array.Copy(Defaults, Bound, Bound.Length);
+                Version++;
+                return;
+            }
+        }
+        Version++;
+    }
+
+    private static void EnsureLoaded()
+    {
+        var store = SettingsStore.Current;
+        if (!ReferenceEquals(store, _loadedFrom)) Load(store);
+    }
+
+    private static void Store(int index)
+    {
+        var store = SettingsStore.Current;
+        if (store.GetInt(StoreKeys[index], -1) != (int)Bound[index]) store.SetInt(StoreKeys[index], (int)Bound[index]);
+    }
+
+    private static string[] MakeKeyNames()
+    {
+        var values = Enum.GetValues<Key>();
+        var names = new string[values.Length];
+        foreach (var key in values)
+        {
+            string name = key switch
+            {
+                Key.Escape => "Esc",
+                >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ => key.ToString(),
+            };
+            if ((int)key < names.Length) names[(int)key] = name;
+        }
+        return names;
+    }
+}
