@@ -23,6 +23,7 @@ public static class RunSaveMenuBuilder
     public const string Detail = "保存的进度将被覆盖";
 
     private const float Gap = 40f;
+    private const float NoticeWidth = 1100f;
     private const float BoxWidth = 720f, BoxHeight = 380f;
     private const float ButtonWidth = 260f, ButtonHeight = 86f;
 
@@ -55,7 +56,11 @@ public static class RunSaveMenuBuilder
         menu.StartButton = startButton;
         menu.StartBeside = new Vector2(pairLeft + size.X + Gap, -y);
 
-        menu.NoticeText = UiFactory.Label(NoticeName, screen, 0, noticeY - 30, 1920, 60, "", UiPalette.LabelSize, UiPalette.Danger, TextAnchor.MiddleCenter, bold: true);
+        // On a panel of its own: the stage's spotlights would wash out bare text.
+        var notice = UiFactory.Panel(NoticeName, screen, (1920f - NoticeWidth) / 2f, noticeY - 36, NoticeWidth, 72);
+        notice.RaycastTarget = false;
+        menu.NoticePanel = notice.GameObject;
+        menu.NoticeText = UiFactory.Label(NoticeName + "Text", notice.Transform, 0, 0, NoticeWidth, 72, "", UiPalette.LabelSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
         menu.NoticeText.RaycastTarget = false;
         menu.ReplaceQuestion = BuildQuestion(menu);
         return menu;

@@ -33,6 +33,8 @@ public sealed class RunSaveMenu : Behaviour
     public Vector2 StartBeside;
 
     /// <summary>Says that a save could not be read; hidden otherwise.</summary>
+    public GameObject? NoticePanel;
+
     public Label? NoticeText;
 
     /// <summary>Asked before a new run replaces the saved one.</summary>
@@ -45,7 +47,7 @@ public sealed class RunSaveMenu : Behaviour
     public bool HasSave => _save is not null;
 
     /// <summary>The notice on screen, empty when none.</summary>
-    public string Notice => NoticeText is not null && NoticeText.GameObject.ActiveSelf ? NoticeText.Text : string.Empty;
+    public string Notice => NoticeText is not null && NoticeText.GameObject.ActiveInHierarchy ? NoticeText.Text : string.Empty;
 
     protected override void Awake()
     {
@@ -53,10 +55,9 @@ public sealed class RunSaveMenu : Behaviour
         _save = read.Status == RunSaveStatus.Ready ? read.Save : null;
         ContinueButton?.SetActive(_save is not null);
         if (_save is not null) StepAside();
-        if (NoticeText is null) return;
         bool unreadable = read.Status == RunSaveStatus.Unreadable;
-        NoticeText.GameObject.SetActive(unreadable);
-        if (unreadable) NoticeText.Text = read.KeptAs is { } kept ? UnreadableText + kept : UnmovableText;
+        NoticePanel?.SetActive(unreadable);
+        if (unreadable && NoticeText is not null) NoticeText.Text = read.KeptAs is { } kept ? UnreadableText + kept : UnmovableText;
     }
 
     private void StepAside()
