@@ -22,6 +22,9 @@ public static class RunSaveMenuBuilder
     public const string Question = "开始新的一局？";
     public const string Detail = "保存的进度将被覆盖";
 
+    /// <summary>Over the host's ad banners, under the pause panel (Esc closes the question before it opens the panel).</summary>
+    public const int QuestionSortOrder = PausePanelBuilder.SortOrder - 1;
+
     private const float Gap = 40f;
     private const float NoticeWidth = 1100f;
     private const float BoxWidth = 720f, BoxHeight = 380f;
@@ -69,7 +72,7 @@ public static class RunSaveMenuBuilder
     /// <summary>The quit question's look with its own words; 确定 starts the new run.</summary>
     private static QuitConfirmDialog BuildQuestion(RunSaveMenu menu)
     {
-        var canvas = UiFactory.Canvas(QuestionName + "Canvas", QuitConfirmDialogBuilder.OwnCanvasSortOrder);
+        var canvas = UiFactory.Canvas(QuestionName + "Canvas", QuestionSortOrder);
         var root = UiFactory.Fill(QuestionName, canvas.Transform);
         var dialog = root.GameObject.AddComponent<QuitConfirmDialog>();
         dialog.OnConfirm.AddPersistent(menu, nameof(RunSaveMenu.StartFresh));

@@ -92,6 +92,8 @@ public sealed class GameManager : Behaviour
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
         if (_engine is not null) _engine.Ending -= SaveRunOnClose;
+        // Leaving for the title (the scene goes, the stats and the shop still stand: they come after this object).
+        SaveRunOnClose();
     }
 
     /// <summary>Spawns the player's bodybuilder and the first opponent, who stays hidden until the contest.</summary>

@@ -83,6 +83,27 @@ public sealed class RunSaveMenuTests
         Assert.Equal(3, saved.Save.DaysLeft);
     }
 
+    [Fact]
+    public void Leaving_for_the_title_saves_what_was_done_since_the_last_day()
+    {
+        using var world = new SaveWorld();
+        world.Run("""
+            seed 7
+            scene MainScene
+            frames 3
+            call GameManager InitGame
+            wait 2
+            dragobj 巨无霸针 Chest 0.5
+            wait 1
+            call PausePanel ReturnToTitle
+            frames 3
+            expect RunSaveMenu HasSave true
+            """);
+        var save = RunSaveFile.Read().Save!;
+        Assert.True(save.ChestMuscle > 0f, "the injection after the day boundary is in the save");
+        Assert.Equal(2, save.DaysLeft);
+    }
+
     [Theory]
     [InlineData("HeartBeat", 300)]
     [InlineData("LiverHealth", -1)]
