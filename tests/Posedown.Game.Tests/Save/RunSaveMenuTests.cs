@@ -84,6 +84,28 @@ public sealed class RunSaveMenuTests
     }
 
     [Fact]
+    public void A_run_saved_on_its_way_to_the_contest_goes_straight_into_it_and_a_close_mid_contest_keeps_that_save()
+    {
+        using var world = new SaveWorld();
+        var onTheWay = SaveFixtures.Run();
+        onTheWay.DaysLeft = 0;
+        RunSaveFile.Write(onTheWay);
+
+        world.Run("""
+            scene Home
+            frames 3
+            clickui ContinueGameButton
+            wait 1.5
+            expect GameManager IsBattle true
+            wait 10
+            """);
+        var kept = RunSaveFile.Read().Save!;
+        Assert.Equal(0, kept.DaysLeft);
+        Assert.Equal(SaveFixtures.Gold, kept.Gold);
+        Assert.Equal(onTheWay.Random, kept.Random);
+    }
+
+    [Fact]
     public void Leaving_for_the_title_saves_what_was_done_since_the_last_day()
     {
         using var world = new SaveWorld();
