@@ -54,6 +54,30 @@ public sealed class EngineRuntime
     /// <summary>Everything the game asks of the desktop (quit, full screen) goes through here.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    private bool _ended;
+
+    /// <summary>
+    /// Raised once as the program ends (the window closed, a quit asked for, the frame limit or the scenario
+    /// done), while the scene is still whole: the last chance to write what must survive the run.
+    /// </summary>
+    public event Action? Ending;
+
+    /// <summary>Raises <see cref="Ending"/> the first time; the hosts call it on their way out.</summary>
+    public void NotifyEnding()
+    {
+        if (_ended) return;
+        _ended = true;
+        MakeCurrent();
+        try
+        {
+            Ending?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "while the program ends");
+        }
+    }
+
     internal int BuildDepth;
     internal int TemplateDepth;
 

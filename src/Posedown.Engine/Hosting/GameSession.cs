@@ -109,6 +109,7 @@ public sealed class GameSession
     /// <summary>Ends the run: writes the dump if asked. Hosts call it once when <see cref="Finished"/> turns true, or on their own exit.</summary>
     public void WriteExitArtifacts()
     {
+        Runtime.NotifyEnding();
         if (Options.DumpFile is { } dump)
         {
             try

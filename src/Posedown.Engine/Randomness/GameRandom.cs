@@ -55,6 +55,20 @@ public sealed class GameRandom
         return Math.Clamp(value, minInclusive, maxInclusive);
     }
 
+    /// <summary>
+    /// Where the stream stands now, for a saved run; <see cref="TryRestore"/> with it continues the stream
+    /// exactly where it was.
+    /// </summary>
+    public GameRandomState State => new(_s0, _s1, _s2, _s3);
+
+    /// <summary>Continues from a saved <paramref name="state"/>; false (and nothing changed) for the all-zero state, which xoshiro cannot leave.</summary>
+    public bool TryRestore(GameRandomState state)
+    {
+        if ((state.S0 | state.S1 | state.S2 | state.S3) == 0) return false;
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+        return true;
+    }
+
     /// <summary>A new generator seeded from this one's stream.</summary>
     public GameRandom CreateChild()
     {

@@ -38,7 +38,8 @@ public static class HomeScene
         UiFactory.Label("TitleText", screen, 0, 140, 1920, 170, SplashScene.TitleText, 136, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Label("SubtitleText", screen, 0, 310, 1920, 70, SplashScene.SubtitleText, 52, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
-        UiFactory.Button("StartGameButton", screen, 700, 470, 520, 150, StartText, UiPalette.TitleSize, UiPalette.Gold, home, nameof(homeSrc.开始游戏), UiPalette.Navy);
+        var start = UiFactory.Button("StartGameButton", screen, 700, 470, 520, 150, StartText, UiPalette.TitleSize, UiPalette.Gold, home, nameof(homeSrc.开始游戏), UiPalette.Navy);
+        RunSaveMenuBuilder.Attach(screen, start, noticeY: 830);
 
         const float row = 680, w = 320, h = 96, gap = 40;
         float x = (1920 - (3 * w + 2 * gap)) / 2f;

@@ -32,7 +32,8 @@ public static class StartScene
         UiFactory.Image("TitleBack", p, 560, 150, 800, 290, UiSprites.Panel, Color.White.WithAlpha(UiPalette.PanelAlpha));
         UiFactory.Label("Title", p, 0, 180, 1920, 150, "健美对决", 128f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Label("Subtitle", p, 0, 330, 1920, 80, "Posedown", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Button("StartButton", p, 710, 640, 500, 130, "开始游戏", UiPalette.TitleSize, UiPalette.Gold, panel, nameof(StartPanel.GameStart), UiPalette.Navy);
+        var start = UiFactory.Button("StartButton", p, 710, 640, 500, 130, "开始游戏", UiPalette.TitleSize, UiPalette.Gold, panel, nameof(StartPanel.GameStart), UiPalette.Navy);
+        RunSaveMenuBuilder.Attach(p, start, noticeY: 940);
         var settings = panelRect.GameObject.AddComponent<SettingsOpener>();
         UiFactory.Button("SettingsButton", p, 740, 810, 200, 70, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
         UiFactory.Button("QuitButton", p, 980, 810, 200, 70, "退出", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(StartPanel.QuitGame));

@@ -7,6 +7,8 @@ using Posedown.Engine.Tweening;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Scripts.Save;
+using Posedown.Game.Scripts.View;
 
 namespace Posedown.Game.Scripts;
 
@@ -64,12 +66,24 @@ public sealed class GameManager : Behaviour
 
     private static UIManager? UI => UIManager.Instance;
 
-    protected override void Awake() => Instance = this;
+    private EngineRuntime? _engine;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _engine = EngineRuntime.Current;
+        if (_engine is not null) _engine.Ending += SaveRunOnClose;
+    }
 
     protected override void Start()
     {
         var state = ControlPlayerManager.Instance;
         if (UI?.GoldText is { } gold && state is not null) gold.Text = state.CurGold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (RunSaveSession.TakePending() is { } save)
+        {
+            ContinueRun(save);
+            return;
+        }
         InitShop();
         InitHero();
     }
@@ -77,6 +91,9 @@ public sealed class GameManager : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (_engine is not null) _engine.Ending -= SaveRunOnClose;
+        // Leaving for the title (the scene goes, the stats and the shop still stand: they come after this object).
+        SaveRunOnClose();
     }
 
     /// <summary>Spawns the player's bodybuilder and the first opponent, who stays hidden until the contest.</summary>
@@ -108,9 +125,13 @@ public sealed class GameManager : Behaviour
             return;
         }
         var ui = UI;
-        if (ui is null) return;
-        ui.ShopMask?.SetActive(true);
-        StartCoroutine(ui.ShowShopMask(ShopMaskSeconds));
+        if (ui is not null)
+        {
+            ui.ShopMask?.SetActive(true);
+            StartCoroutine(ui.ShowShopMask(ShopMaskSeconds));
+        }
+        // After the day's draws, the rest's length included, so a continued run draws on from the same place.
+        SaveRun();
     }
 
     /// <summary>Slides to the stage, brings the opponent in and, a second later, starts the contest.</summary>
@@ -143,6 +164,7 @@ public sealed class GameManager : Behaviour
         var ui = UI;
         ui?.BattlePanel?.SetActive(false);
         if (state is not null) state.PreDaysLeft = GlobalParameters.GapYears;
+        SaveRun();
         SlideBackground(ShopBackgroundX);
 
         yield return new WaitForSeconds(ShowShopDelay);
@@ -178,6 +200,115 @@ public sealed class GameManager : Behaviour
             if (Kestrove.Add(_inventory, item, true)) _ItemsList.Add(item);
             else EngineObject.Destroy(item.GameObject);
         }
+    }
+
+    /// <summary>
+    /// Writes the run as it stands to the save. Not once it has ended (a death or a lost contest deleted the
+    /// save), and not past the last day (a contest under way replays from its start, as its day boundary saved it).
+    /// </summary>
+    public void SaveRun()
+    {
+        var state = ControlPlayerManager.Instance;
+        if (state is null || state.EndCause != RunEndCause.None || state.PreDaysLeft < 0) return;
+        if (EngineObject.Alive(Player) && Player.IsDead) return;
+        var save = new RunSave { Version = RunSave.CurrentVersion };
+        state.CopyTo(save);
+        CaptureShop(save.ShopItems);
+        var random = GameRandom.Shared.State;
+        save.Random = new[] { random.S0, random.S1, random.S2, random.S3 };
+        RunSaveFile.Write(save);
+    }
+
+    /// <summary>Picks up a saved run: its values, its shop as it lay, its opponent, and its random stream where it stood.</summary>
+    public void ContinueRun(RunSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var state = ControlPlayerManager.Instance;
+        state?.Continue(save);
+        RestoreShop(save.ShopItems);
+        // The rig places itself from the muscle values as the bodybuilder is made, so the values come first.
+        InitHero();
+        // Last: making the shop and the characters may draw, and the unbroken run had already drawn those.
+        GameRandom.Shared.TryRestore(new GameRandomState(save.Random[0], save.Random[1], save.Random[2], save.Random[3]));
+        // Saved on the way to a contest: the contest starts over.
+        if (state is not null && state.PreDaysLeft <= 0) StartCoroutine(InitGameProcess());
+    }
+
+    private void SaveRunOnClose()
+    {
+        var state = ControlPlayerManager.Instance;
+        // During a contest the save of the day that led to it stands.
+        if (IsBattle || state is null || state.PreDaysLeft <= 0) return;
+        SaveRun();
+    }
+
+    /// <summary>The shop's items: the unpaid ones in the order they were placed, then the rest by row and column.</summary>
+    private void CaptureShop(List<RunSaveItem> into)
+    {
+        if (!EngineObject.Alive(_inventory)) return;
+        for (int i = 0; i < _ItemsList.Count; i++)
+        {
+            var item = _ItemsList[i];
+            if (EngineObject.Alive(item) && item.inventory == _inventory) into.Add(Describe(item, unpaid: true));
+        }
+        var rest = new List<KestroveItem>();
+        foreach (var item in _inventory.items.Values)
+        {
+            if (EngineObject.Alive(item) && !_ItemsList.Contains(item)) rest.Add(item);
+        }
+        rest.Sort(static (a, b) =>
+        {
+            var ca = Kestrove.GetItemCoordinates(a);
+            var cb = Kestrove.GetItemCoordinates(b);
+            return ca.y != cb.y ? ca.y.CompareTo(cb.y) : ca.x.CompareTo(cb.x);
+        });
+        for (int i = 0; i < rest.Count; i++) into.Add(Describe(rest[i], unpaid: false));
+    }
+
+    private static RunSaveItem Describe(KestroveItem item, bool unpaid)
+    {
+        var (x, y) = Kestrove.GetItemCoordinates(item);
+        // As placed: an item turned in the hand mid-drag still lies the way it was put down.
+        return new RunSaveItem { Id = item.id, X = x, Y = y, Turned = item.originalRotation == KestroveItem.Rotation.Rotated, Amount = item.amount, Unpaid = unpaid };
+    }
+
+    /// <summary>Puts the saved items back where they lay. One the catalogue no longer has, or that no longer fits, is left out with a warning.</summary>
+    private void RestoreShop(List<RunSaveItem> items)
+    {
+        if (!EngineObject.Alive(_inventory) || _itemTemplates is null) return;
+        _ItemsList.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var saved = items[i];
+            var template = FindTemplate(saved.Id);
+            if (template is null)
+            {
+                Posedown.Engine.Diagnostics.Log.Warning($"Run save: no shop item '{saved.Id}' any more; left out.");
+                continue;
+            }
+            var item = GameObject.Instantiate(template);
+            item.Transform.Position = _inventory.Transform.Position;
+            item.SetAmount(saved.Amount);
+            var rotation = saved.Turned ? KestroveItem.Rotation.Rotated : KestroveItem.Rotation.Normal;
+            if (!Kestrove.Add(_inventory, item, saved.X, saved.Y, true, rotation))
+            {
+                Posedown.Engine.Diagnostics.Log.Warning($"Run save: shop item '{saved.Id}' does not fit at ({saved.X}, {saved.Y}); left out.");
+                EngineObject.Destroy(item.GameObject);
+                continue;
+            }
+            if (saved.Unpaid) _ItemsList.Add(item);
+        }
+    }
+
+    private KestroveItem? FindTemplate(string id)
+    {
+        if (_itemTemplates is null) return null;
+        for (int i = 0; i < _itemTemplates.Length; i++)
+        {
+            var template = _itemTemplates[i];
+            if (template is not null && template.id == id) return template;
+        }
+        return null;
     }
 
     /// <summary>Pays 20 gold (never below 0) for a new selection.</summary>

@@ -3,6 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Game.Advertising;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Scripts.Save;
 using Posedown.Game.Scripts.View;
 
 namespace Posedown.Game.Scripts.Control;
@@ -40,6 +41,9 @@ public sealed class ControlPlayerManager : Behaviour
     private int _Intelligence;
     private int _Energy;
     private int _CurGold;
+
+    // A continued run arrives before Start; the first-day set-up must not run over it.
+    private bool _continued;
 
     public int CurEnemyIndex { get; set; }
 
@@ -158,7 +162,10 @@ public sealed class ControlPlayerManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => InitData();
+    protected override void Start()
+    {
+        if (!_continued) InitData();
+    }
 
     protected override void OnDestroy()
     {
@@ -181,6 +188,74 @@ public sealed class ControlPlayerManager : Behaviour
         EndCause = RunEndCause.None;
     }
 
+    /// <summary>
+    /// Takes a saved run's values as they were, without a day passing or any stat's side effect; the labels show
+    /// them at once. Called before Start, which then leaves them be.
+    /// </summary>
+    public void Continue(RunSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        _continued = true;
+        _PreDaysLeft = save.DaysLeft;
+        SetLabel(UI?.TimeText, TimeTextPrefix + Digits(_PreDaysLeft) + TimeTextSuffix);
+        HeartBeat = save.HeartBeat;
+        LiverHealth = save.LiverHealth;
+        CurGold = save.Gold;
+        BodyFat = save.BodyFat;
+        Intelligence = save.Intelligence;
+        Energy = save.Energy;
+        CurEnemyIndex = save.EnemyIndex;
+        DaysLived = save.DaysLived;
+        ContestsWon = save.ContestsWon;
+        EndCause = RunEndCause.None;
+        ChestMuscle = save.ChestMuscle;
+        LeftArm1Muscle = save.LeftArm1Muscle;
+        LeftArm2Muscle = save.LeftArm2Muscle;
+        RightArm1Muscle = save.RightArm1Muscle;
+        RightArm2Muscle = save.RightArm2Muscle;
+        LeftLeg1Muscle = save.LeftLeg1Muscle;
+        LeftLeg2Muscle = save.LeftLeg2Muscle;
+        RightLeg1Muscle = save.RightLeg1Muscle;
+        RightLeg2Muscle = save.RightLeg2Muscle;
+        ChestDry = save.ChestDry;
+        BellyDry = save.BellyDry;
+        LeftArmDry = save.LeftArmDry;
+        RightArmDry = save.RightArmDry;
+        LeftLegDry = save.LeftLegDry;
+        RightLegDry = save.RightLegDry;
+    }
+
+    /// <summary>Writes this run's values into <paramref name="save"/>.</summary>
+    public void CopyTo(RunSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        save.DaysLeft = _PreDaysLeft;
+        save.HeartBeat = _HeartBeat;
+        save.LiverHealth = _LiverHealth;
+        save.Gold = _CurGold;
+        save.BodyFat = _BodyFat;
+        save.Intelligence = _Intelligence;
+        save.Energy = _Energy;
+        save.EnemyIndex = CurEnemyIndex;
+        save.DaysLived = DaysLived;
+        save.ContestsWon = ContestsWon;
+        save.ChestMuscle = ChestMuscle;
+        save.LeftArm1Muscle = LeftArm1Muscle;
+        save.LeftArm2Muscle = LeftArm2Muscle;
+        save.RightArm1Muscle = RightArm1Muscle;
+        save.RightArm2Muscle = RightArm2Muscle;
+        save.LeftLeg1Muscle = LeftLeg1Muscle;
+        save.LeftLeg2Muscle = LeftLeg2Muscle;
+        save.RightLeg1Muscle = RightLeg1Muscle;
+        save.RightLeg2Muscle = RightLeg2Muscle;
+        save.ChestDry = ChestDry;
+        save.BellyDry = BellyDry;
+        save.LeftArmDry = LeftArmDry;
+        save.RightArmDry = RightArmDry;
+        save.LeftLegDry = LeftLegDry;
+        save.RightLegDry = RightLegDry;
+    }
+
     /// <summary>Notes a finished contest: a win counts towards the record, a loss is what ended the run.</summary>
     public void RecordContest(bool won, int playerPoint, int enemyPoint)
     {
@@ -194,6 +269,8 @@ public sealed class ControlPlayerManager : Behaviour
         EndCause = RunEndCause.LostContest;
         LostPlayerPoint = playerPoint;
         LostEnemyPoint = enemyPoint;
+        // A lost contest ends the run: there is nothing left to continue.
+        RunSaveFile.Delete();
     }
 
     /// <summary>Offers 1000 gold for a rewarded video; the gold arrives only when the host reports the reward.</summary>
@@ -241,6 +318,7 @@ public sealed class ControlPlayerManager : Behaviour
     private void Die(RunEndCause cause)
     {
         if (EndCause == RunEndCause.None) EndCause = cause;
+        RunSaveFile.Delete();
         var player = GameManager.Instance?.Player;
         if (EngineObject.Alive(player)) player.IsDead = true;
         UI?.ShowEndPanel(EndPanelDelay);

@@ -58,6 +58,8 @@ public sealed class EndPanel : Behaviour
 
     public void RestartGame()
     {
+        // A fresh run, whatever was waiting to be continued.
+        Save.RunSaveSession.Clear();
         var scenes = EngineRuntime.Require().Scenes;
         scenes.LoadScene(scenes.Active.Name);
     }
