@@ -12,7 +12,8 @@ namespace Posedown.Game.Scripts.View;
 public sealed class QuitConfirmDialog : Behaviour
 {
     public const string Question = "确定退出？";
-    public const string Detail = "本局进度将丢失";
+    // The run is saved when the game closes or goes back to the title, so leaving loses nothing: the question only guards a slip.
+    public const string Detail = "本局进度会自动保存，可在标题画面继续";
     public const string ConfirmText = "确定";
     public const string CancelText = "取消";
 
