@@ -226,6 +226,8 @@ public sealed class DesktopHostTests : IDisposable
     public void Clearing_the_stored_data_waits_for_the_player_to_confirm(string answer, bool kept)
     {
         SettingsStore.Current.SetInt(TotalCashReward.Key, 1500);
+        // Any file there stands for a saved run: the reset must take it too.
+        File.WriteAllText(Posedown.Game.Scripts.Save.RunSaveFile.CurrentPath, "{}");
 
         ADSS.Ins.CleanPackageData();
         _rt.Step(Frame);
@@ -236,6 +238,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Null(HostObject(ConfirmDialog.ObjectName));
         Assert.Equal(kept, SettingsStore.Current.HasKey(TotalCashReward.Key));
         Assert.Equal(kept, new SettingsStore(_dataDir).HasKey(TotalCashReward.Key));
+        Assert.Equal(kept, Posedown.Game.Scripts.Save.RunSaveFile.Exists);
     }
 
     [Fact]

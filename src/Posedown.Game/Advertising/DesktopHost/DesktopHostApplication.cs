@@ -89,7 +89,9 @@ public sealed class DesktopHostApplication : IHostApplication
     private void ClearStoredData()
     {
         SettingsStore.Current.DeleteAll();
-        Write("CleanPackageData", "stored settings cleared");
+        // The phone host's reset clears all of the game's data, the saved run with it.
+        Posedown.Game.Scripts.Save.RunSaveFile.Delete();
+        Write("CleanPackageData", "stored settings and the saved run cleared");
     }
 
     private void Write(string methodName, string what) => _write(OutputPrefix + methodName + ": " + what);
