@@ -46,6 +46,8 @@ public sealed class Autoplayer : Behaviour
     private readonly NamedButton _agree = new("AgreeButton");
     private readonly NamedButton _enter = new("EnterButton");
     private readonly NamedButton _start = new("StartGameButton");
+    // With a saved run, 开始游戏 asks before replacing it; the demo always plays a fresh run.
+    private readonly NamedButton _replaceSave = new(Posedown.Game.Scenes.RunSaveMenuBuilder.ConfirmButtonName);
     private readonly NamedButton _nextDay = new("NextDayButton");
     private readonly NamedButton _refresh = new("ShopRefreshButton");
     private readonly NamedButton _restart = new("RestartButton");
@@ -112,7 +114,7 @@ public sealed class Autoplayer : Behaviour
             Screen = AutoplayScreen.Splash;
             return;
         }
-        if (TryClick(rt, _start.Get(rt)))
+        if (TryClick(rt, _replaceSave.Get(rt)) || TryClick(rt, _start.Get(rt)))
         {
             Screen = AutoplayScreen.Home;
             return;
@@ -169,6 +171,7 @@ public sealed class Autoplayer : Behaviour
         _agree.Reset();
         _enter.Reset();
         _start.Reset();
+        _replaceSave.Reset();
         _nextDay.Reset();
         _refresh.Reset();
         _restart.Reset();

@@ -15,10 +15,13 @@ namespace Posedown.Game.Tests.Soak;
 public sealed class AutoplayRun : IDisposable
 {
     private readonly string _settings;
+    private readonly bool _ownsSettings;
 
-    public AutoplayRun(int seed)
+    /// <param name="dataFolder">A folder an earlier run left its data in (kept on dispose); by default a fresh one.</param>
+    public AutoplayRun(int seed, string? dataFolder = null)
     {
-        _settings = Path.Combine(Path.GetTempPath(), "posedown-autoplay-" + Guid.NewGuid().ToString("N"));
+        _ownsSettings = dataFolder is null;
+        _settings = dataFolder ?? Path.Combine(Path.GetTempPath(), "posedown-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_settings);
         SettingsStore.Current = new SettingsStore(_settings);
         // Start-up state a previous run of this process left behind: each run starts as a fresh program.
@@ -57,6 +60,7 @@ public sealed class AutoplayRun : IDisposable
         // Later tests register the game again without autoplay; this run's settings folder goes.
         GameSetup.Register(new HostOptions());
         SettingsStore.Current = new SettingsStore(Path.Combine(Path.GetTempPath(), "posedown-autoplay-after"));
+        if (!_ownsSettings) return;
         try { Directory.Delete(_settings, recursive: true); }
         catch (IOException) { }
     }
