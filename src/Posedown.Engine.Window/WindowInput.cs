@@ -7,7 +7,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace Posedown.Engine.Window;
 
 /// <summary>
-/// Polls MonoGame's mouse, touch and keyboard once per frame and pushes only what changed into the engine's
+/// Polls MonoGame's mouse, touch, keyboard and controller once per frame and pushes only what changed into the engine's
 /// input, with y flipped to the engine's bottom-up screen. Touch drives the primary pointer.
 /// A press and release that both fall between two polls leave the polled state unchanged, so the presses SDL
 /// reported since the last poll (see <see cref="PressLog"/>) are replayed first, in order; the polled state
@@ -25,6 +25,7 @@ public sealed class WindowInput : IDisposable
 
     private const int ButtonCount = 2;
 
+    private readonly WindowGamePad _pad = new();
     private readonly PressLog _log;
     private readonly bool _watchesSdl;
     private SdlPressWatch? _watch;
@@ -64,6 +65,7 @@ public sealed class WindowInput : IDisposable
         }
         Apply(input, clientHeight, Mouse.GetState(), Keyboard.GetState());
         PollTouch(input, clientHeight);
+        _pad.Poll(input);
     }
 
     /// <summary>

@@ -36,7 +36,14 @@ public sealed partial class EventSystem
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
-    internal EventSystem(EngineRuntime rt) => _rt = rt;
+    internal EventSystem(EngineRuntime rt)
+    {
+        _rt = rt;
+        Pad = new PadPointer(rt);
+    }
+
+    /// <summary>The controller's pointer, applied to the input before pointer events go out.</summary>
+    public PadPointer Pad { get; }
 
     /// <summary>The event system of the running engine.</summary>
     public static EventSystem? Current => EngineRuntime.Current?.Events;
@@ -58,6 +65,7 @@ public sealed partial class EventSystem
     internal void Process()
     {
         PrepareCanvases();
+        Pad.Apply();
         ProcessPointer();
     }
 

@@ -1,0 +1,31 @@
+using Posedown.Engine.Core;
+
+namespace Posedown.Engine.Ui;
+
+/// <summary>The buttons and sliders a controller or keyboard can reach: active and interactable, in tree order.</summary>
+public static class Selectables
+{
+    public static void Collect(Transform root, List<Behaviour> into)
+    {
+        var go = root.GameObject;
+        if (!go.ActiveSelf || go.Destroyed) return;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Button b && b.IsInteractable()) { into.Add(b); break; }
+            if (comps[i] is Slider s && s.Interactable && s.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go)) { into.Add(s); break; }
+        }
+        var children = root.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
+    }
+
+    /// <summary>Every reachable selectable on the enabled root canvases, back canvas first.</summary>
+    internal static void CollectAll(EngineRuntime rt, List<Behaviour> into)
+    {
+        var canvases = UiRegistry.For(rt).Sorted;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsActiveAndEnabled && canvases[i].IsRootCanvas) Collect(canvases[i].Transform, into);
+        }
+    }
+}
