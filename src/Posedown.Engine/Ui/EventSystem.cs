@@ -40,7 +40,11 @@ public sealed partial class EventSystem
     {
         _rt = rt;
         Pad = new PadPointer(rt);
+        Focus = new FocusNavigator(rt);
     }
+
+    /// <summary>Keyboard and D-pad walking of the front-most menu.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The controller's pointer, applied to the input before pointer events go out.</summary>
     public PadPointer Pad { get; }
@@ -65,7 +69,8 @@ public sealed partial class EventSystem
     internal void Process()
     {
         PrepareCanvases();
-        Pad.Apply();
+        Focus.Process();
+        Pad.Apply(Focus.TookPadA);
         ProcessPointer();
     }
 

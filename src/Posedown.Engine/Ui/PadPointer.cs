@@ -38,10 +38,11 @@ public sealed class PadPointer
     /// <summary>Snap targets beyond buttons (grid cells), registered by whoever draws them.</summary>
     public List<IPadSnapTarget> SnapTargets { get; } = new(4);
 
-    internal void Apply()
+    /// <param name="aTaken">A went to a focused menu control this frame, not to the pointer.</param>
+    internal void Apply(bool aTaken = false)
     {
         var input = _rt.Input;
-        if (input.GetPadButtonDown(PadButton.A)) input.SetButtonByPad(PointerButton.Primary, true);
+        if (input.GetPadButtonDown(PadButton.A) && !aTaken) input.SetButtonByPad(PointerButton.Primary, true);
         if (input.GetPadButtonUp(PadButton.A)) input.SetButtonByPad(PointerButton.Primary, false);
         if (input.GetPadButtonDown(PadButton.B)) input.SetButtonByPad(PointerButton.Secondary, true);
         if (input.GetPadButtonUp(PadButton.B)) input.SetButtonByPad(PointerButton.Secondary, false);
