@@ -8,7 +8,7 @@ namespace Posedown.Engine.Ui;
 /// Walks the front-most <see cref="FocusScope"/>'s buttons and sliders with the keyboard (Tab, the arrows, Enter)
 /// and the controller (D-pad, A), drawing a ring round the focused one. The first step puts the focus on the
 /// scope's first control; Tab goes on in tree order, the arrows and the D-pad to the nearest control that way;
-/// Enter or A presses the focused button; on a slider left and right move its value. Moving the mouse or the
+/// Enter or A presses the focused button (or clicks a clickable card); on a slider left and right move its value. Moving the mouse or the
 /// stick puts the focus away, so A clicks where the pointer is again. While a scope is shown the D-pad walks it
 /// instead of moving the pointer. Runs in the event system before pointer events go out.
 /// </summary>
@@ -88,10 +88,11 @@ public sealed class FocusNavigator
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         bool enter = input.GetKeyDown(Key.Enter) && !alt;
         bool padA = input.GetPadButtonDown(PadButton.A);
-        if (Focused is Button button && (enter || padA))
+        if (Focused is not null and not Slider && (enter || padA))
         {
             TookPadA = padA;
-            button.Press();
+            if (Focused is Button button) button.Press();
+            else if (Focused is IPointerClickHandler clickable) clickable.OnPointerClick(_rt.Events.GetPointerData(PointerButton.Primary));
         }
         PlaceRing();
         _controls.Clear();

@@ -2,7 +2,10 @@ using Posedown.Engine.Core;
 
 namespace Posedown.Engine.Ui;
 
-/// <summary>The buttons and sliders a controller or keyboard can reach: active and interactable, in tree order.</summary>
+/// <summary>
+/// The controls a controller or keyboard can reach, in tree order: interactable buttons and sliders, and other
+/// active click handlers (a card dismissed by a click).
+/// </summary>
 public static class Selectables
 {
     public static void Collect(Transform root, List<Behaviour> into)
@@ -14,6 +17,7 @@ public static class Selectables
         {
             if (comps[i] is Button b && b.IsInteractable()) { into.Add(b); break; }
             if (comps[i] is Slider s && s.Interactable && s.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go)) { into.Add(s); break; }
+            if (comps[i] is IPointerClickHandler and Behaviour other and not Button && other.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go)) { into.Add(other); break; }
         }
         var children = root.ChildList;
         for (int i = 0; i < children.Count; i++) Collect(children[i], into);
