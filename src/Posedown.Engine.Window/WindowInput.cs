@@ -63,7 +63,7 @@ public sealed class WindowInput : IDisposable
             _watchTried = true;
             _watch = SdlPressWatch.TryInstall(_log);
         }
-        Apply(input, clientHeight, Mouse.GetState(), Keyboard.GetState());
+        Apply(input, clientHeight, WithSdlPosition(Mouse.GetState()), Keyboard.GetState());
         PollTouch(input, clientHeight);
         _pad.Poll(input);
     }
@@ -113,6 +113,17 @@ public sealed class WindowInput : IDisposable
         {
             if (!_keysLogged[k] || incomplete) SetKey(input, k, keyboard.IsKeyDown(KeyMap[k].Xna), altPolled);
         }
+    }
+
+    /// <summary>
+    /// MonoGame's buttons with the position from SDL's events (see <see cref="SdlMouse"/>), so a drag made of absolute
+    /// moves is seen as one made of relative moves is. Outside the window, or without SDL, MonoGame's position stands.
+    /// </summary>
+    private MouseState WithSdlPosition(MouseState mouse)
+    {
+        if (_watch is null || !SdlMouse.TryGetPosition(out int x, out int y)) return mouse;
+        return new MouseState(x, y, mouse.ScrollWheelValue, mouse.LeftButton, mouse.MiddleButton, mouse.RightButton,
+            mouse.XButton1, mouse.XButton2, mouse.HorizontalScrollWheelValue);
     }
 
     /// <summary>Stops logging SDL's presses.</summary>

@@ -100,7 +100,7 @@ public static class ControllerPlayBuilder
         {
             var shadow = Hand(6, 6);
             float grow = k * 1.5f;
-            painter.Flat((x, y) => shadow(x, y) - grow, new Color(0f, 0f, 0f, 0.09f));
+            painter.Flat((x, y) => shadow(x, y) - grow, new Color(0f, 0f, 0f, 0.12f));
         }
         return painter
             .Fill(Hand(0, 0), Color.White)
