@@ -13,12 +13,15 @@ public static class Selectables
         var go = root.GameObject;
         if (!go.ActiveSelf || go.Destroyed) return;
         var comps = go.ComponentList;
+        Behaviour? clickable = null;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Button b && b.IsInteractable()) { into.Add(b); break; }
-            if (comps[i] is Slider s && s.Interactable && s.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go)) { into.Add(s); break; }
-            if (comps[i] is IPointerClickHandler and Behaviour other and not Button && other.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go)) { into.Add(other); break; }
+            var c = comps[i];
+            if (c is Button b) { clickable = b.IsInteractable() ? b : null; break; }
+            if (c is Slider s) { clickable = s.Interactable && s.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go) ? s : null; break; }
+            if (clickable is null && c is IPointerClickHandler and Behaviour other && other.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(go)) clickable = other;
         }
+        if (clickable is not null) into.Add(clickable);
         var children = root.ChildList;
         for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
