@@ -32,5 +32,6 @@ public static class StartScene
         UiFactory.Label("Subtitle", p, 0, 330, 1920, 80, "Posedown", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Button("StartButton", p, 710, 640, 500, 130, "开始游戏", UiPalette.TitleSize, UiPalette.Gold, panel, nameof(StartPanel.GameStart), UiPalette.Navy);
         UiFactory.Button("QuitButton", p, 860, 810, 200, 70, "退出", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(StartPanel.QuitGame));
+        ControllerPlayBuilder.AttachHome(panelRect);
     }
 }
