@@ -16,6 +16,7 @@ public static class ControllerPlayBuilder
 {
     public const string CursorCanvasName = "ControllerCursorCanvas";
     public const string ShortcutsName = "ControllerShortcuts";
+    public const string CursorName = "ControllerCursor";
 
     /// <summary>Above every question and the pause panel: the cursor points at them too.</summary>
     public const int CursorSortOrder = QuitConfirmDialogBuilder.OwnCanvasSortOrder + 100;
@@ -50,33 +51,23 @@ public static class ControllerPlayBuilder
         AddCursor();
     }
 
-    /// <summary>Every menu and dialog of the loaded screens and the kept pause panel, marked once.</summary>
     private static void MarkMenus()
     {
         EventSystem.Current?.Focus.RingColor = UiPalette.Gold;
-        foreach (var dialog in GameObject.FindObjectsOfType<QuitConfirmDialog>(includeInactive: true)) Mark(dialog.DialogWindow);
-        foreach (var panel in GameObject.FindObjectsOfType<PausePanel>(includeInactive: true)) Mark(panel.PauseWindow);
-        foreach (var end in GameObject.FindObjectsOfType<EndPanel>(includeInactive: true)) Mark(end.GameObject);
-        foreach (var bubble in GameObject.FindObjectsOfType<HintBubble>(includeInactive: true)) Mark(bubble.GameObject);
-        foreach (var card in GameObject.FindObjectsOfType<ResultCard>(includeInactive: true)) Mark(card.GameObject);
-    }
-
-    private static void Mark(GameObject? menu)
-    {
-        if (menu is not null && menu.GetComponent<FocusScope>() is null) menu.AddComponent<FocusScope>();
+        MenuScopes.MarkAll();
     }
 
     private static void AddCursor()
     {
         var canvas = UiFactory.Canvas(CursorCanvasName, CursorSortOrder);
-        var cursor = canvas.GameObject.AddComponent<ControllerCursor>();
+        var cursor = new GameObject(CursorName).AddComponent<ControllerCursor>();
         cursor.OwnCanvas = canvas;
         var hand = UiFactory.Image("ControllerHand", canvas.Transform, 0, 0, ControllerCursor.ScreenSize, ControllerCursor.ScreenSize, HandSprite.Value, Color.White);
         var rect = hand.RectTransform;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         // The fingertip is the hot spot.
         rect.Pivot = new Vector2(FingertipX / HandPixels, 1f - FingertipY / HandPixels);
-        hand.GameObject.SetActive(false);
+        canvas.GameObject.SetActive(false);
         cursor.Hand = hand;
     }
 

@@ -16,8 +16,10 @@ public sealed class ControllerMenuTests : IDisposable
 
     public ControllerMenuTests()
     {
+        // As in the program: the scene is built, then the first frame's start builds the kept pause panel.
+        _w.Runtime.Scenes.LoadNow("MainScene");
         _pause = PausePanelBuilder.Ensure(_w.Runtime);
-        _w.Load();
+        _w.Step();
     }
 
     public void Dispose()

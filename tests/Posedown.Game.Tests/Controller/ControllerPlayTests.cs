@@ -85,7 +85,7 @@ public sealed class ControllerPlayTests : IDisposable
     [Fact]
     public void The_hand_cursor_shows_while_the_controller_is_used_and_hides_when_the_mouse_moves()
     {
-        var cursor = _w.FindAny(ControllerPlayBuilder.CursorCanvasName)!.GetComponent<ControllerCursor>()!;
+        var cursor = _w.FindAny(ControllerPlayBuilder.CursorName)!.GetComponent<ControllerCursor>()!;
         Assert.False(cursor.Showing);
         Input.PushStick(new Vector2(1, 0));
         _w.Step(3);

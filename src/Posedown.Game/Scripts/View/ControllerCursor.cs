@@ -7,7 +7,9 @@ namespace Posedown.Game.Scripts.View;
 
 /// <summary>
 /// The controller's hand pointer: shown at the pointer while the controller was the last device used, hidden as
-/// soon as the mouse moves. Kept the same size on screen at every window size (twice a desktop mouse cursor).
+/// soon as the mouse moves. Kept the same size on screen at every window size (twice a desktop mouse cursor). Its
+/// canvas sorts above everything, even the pause panel and the questions, so it is switched off whole while hidden:
+/// only a visible hand is drawn above them, and it never takes the pointer.
 /// </summary>
 public sealed class ControllerCursor : Behaviour
 {
@@ -20,13 +22,13 @@ public sealed class ControllerCursor : Behaviour
     [NonSerialized] private Vector2 _placedAt = new(float.NaN);
     [NonSerialized] private float _placedScale = float.NaN;
 
-    public bool Showing => Hand is not null && Hand.GameObject.ActiveSelf;
+    public bool Showing => OwnCanvas is not null && OwnCanvas.GameObject.ActiveSelf;
 
     protected override void LateUpdate()
     {
-        if (Hand is null) return;
+        if (Hand is null || OwnCanvas is null) return;
         bool show = Input.PadLastUsed;
-        if (show != Hand.GameObject.ActiveSelf) Hand.GameObject.SetActive(show);
+        if (show != OwnCanvas.GameObject.ActiveSelf) OwnCanvas.GameObject.SetActive(show);
         if (!show || Hand.GameObject.RectTransform is not { } rect) return;
         float scale = OwnCanvas is { ScaleFactor: > 0f } c ? c.ScaleFactor : 1f;
         var at = Input.MousePosition;

@@ -17,6 +17,9 @@ public sealed class ControllerShortcuts : Behaviour
     [NonSerialized] private readonly List<RaycastResult> _hits = new(16);
     [NonSerialized] private PausePanel? _pause;
 
+    // The pause panel is built with the first frame, after the scene: mark it then.
+    protected override void Start() => MenuScopes.MarkAll();
+
     protected override void Update()
     {
         if (Input.GetPadButtonDown(PadButton.X) && GameManager.Instance is { IsBattle: true }) PressIfClickable(ActionBtn);
@@ -27,7 +30,11 @@ public sealed class ControllerShortcuts : Behaviour
     private void TogglePause()
     {
         if (QuitConfirmDialog.CancelShowing()) return;
-        if (!EngineObject.Alive(_pause)) _pause = GameObject.FindObjectOfType<PausePanel>();
+        if (!EngineObject.Alive(_pause))
+        {
+            _pause = GameObject.FindObjectOfType<PausePanel>();
+            MenuScopes.MarkAll();
+        }
         if (_pause is null) return;
         if (_pause.IsOpen) _pause.Resume();
         else _pause.Open();
