@@ -7,7 +7,9 @@ namespace Posedown.Engine.Ui;
 
 /// <summary>
 /// Sends pointer events to UI elements once per frame, after input is read and before any component runs.
-/// Each frame: canvases are fitted to the screen and layouts run; one hit test finds the front-most graphic
+/// Each frame: canvases are fitted to the screen and layouts run; the <see cref="FocusNavigator"/> walks the front-most
+/// menu with the keys and the D-pad, and the <see cref="PadPointer"/> turns the controller's stick, A and B into
+/// pointer moves and presses (so they meet the same rules as the mouse); one hit test finds the front-most graphic
 /// under the pointer (higher canvas sort order first, then later in tree order first); then, in this order:
 /// <list type="number">
 /// <item>hover: <c>OnPointerExit</c> to the objects the pointer left (or that were deactivated), deepest first,

@@ -94,7 +94,9 @@ public sealed class PadPointer
         {
             var target = SnapTargets[i];
             if (target is Component c && !EngineObject.Alive(c)) continue;
-            if (target.TrySnapPoint(near, out var p) && Vector2.Distance(p, near) is var d && d <= best)
+            // A point under a dialog or the pause panel is no target: a click there would not reach it.
+            if (target.TrySnapPoint(near, out var p) && Vector2.Distance(p, near) is var d && d <= best
+                && (target is not Component owner || IsFrontAt(owner.GameObject, p)))
             {
                 best = d;
                 point = p;
@@ -116,6 +118,19 @@ public sealed class PadPointer
         }
         _selectables.Clear();
         return found;
+    }
+
+    /// <summary>Whether the front-most graphic at <paramref name="p"/> is <paramref name="go"/> or inside it.</summary>
+    private bool IsFrontAt(GameObject go, Vector2 p)
+    {
+        _rt.Events.RaycastAll(p, _hits);
+        var front = _hits.Count > 0 ? _hits[0].GameObject.Transform : null;
+        _hits.Clear();
+        for (var t = front; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == go) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a click at <paramref name="p"/> would reach <paramref name="go"/> (nothing covers it there).</summary>

@@ -138,6 +138,26 @@ public sealed class PadPointerTests
         Assert.Equal(snaps ? centre : before, _rt.Input.PointerPosition);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_snap_target_is_settled_on_only_where_nothing_covers_it(bool covered, bool snaps)
+    {
+        _rt.Events.Pad.SnapEnabled = true;
+        var snap = _target.GameObject.AddComponent<CentreSnap>();
+        _rt.Events.Pad.SnapTargets.Add(snap);
+        if (covered) UiFactory.Image(_target.Transform.Parent!, "Dim", Vector2.Zero, new Vector2(1920, 1080));
+        var centre = UiFactory.ScreenCentre(snap);
+        _rt.Input.PushMove(centre - new Vector2(30, 0));
+        Step();
+        _rt.Input.PushStick(new Vector2(0, 0.5f));
+        Step();
+        var before = _rt.Input.PointerPosition;
+        _rt.Input.PushStick(Vector2.Zero);
+        Step();
+        Assert.Equal(snaps ? centre : before, _rt.Input.PointerPosition);
+    }
+
     [Fact]
     public void No_snap_while_A_holds_a_drag()
     {

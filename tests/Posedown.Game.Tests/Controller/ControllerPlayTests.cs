@@ -70,6 +70,20 @@ public sealed class ControllerPlayTests : IDisposable
     }
 
     [Fact]
+    public void B_turns_the_item_A_holds()
+    {
+        SteerTo(UiCentre("铁臂针"));
+        var item = ItemNamed("铁臂针");
+        var before = item.rotation;
+        Pad(PadButton.A, down: true);
+        SteerTo(Input.PointerPosition + new Vector2(-120, -60), snapAtEnd: false);
+        Input.PushStick(Vector2.Zero);
+        Pad(PadButton.B, down: true);
+        Pad(PadButton.B, down: false);
+        Assert.NotEqual(before, item.rotation);
+    }
+
+    [Fact]
     public void Letting_go_of_the_stick_over_the_shop_settles_the_pointer_on_a_cell_centre()
     {
         var grid = _w.Find(ShopBuilder.InventoryName).RectTransform!.WorldRect;
@@ -163,6 +177,8 @@ public sealed class ControllerPlayTests : IDisposable
         }
         return null;
     }
+
+    private KestroveItem ItemNamed(string id) => Shop().items.Values.First(item => item.id == id);
 
     private Kestrove Shop() => _w.Find(ShopBuilder.InventoryName).GetComponent<Kestrove>()!;
 }
