@@ -244,6 +244,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void ShowRequestedCursor()
     {
+        // The controller's pointer draws its own hand; the mouse's arrow would only mark where the mouse was left.
+        if (_session?.Runtime.Input.PadLastUsed is { } pad && IsMouseVisible == pad) IsMouseVisible = !pad;
         var wanted = CursorRequest.Take();
         if (wanted == _cursorShown) return;
         _cursorShown = wanted;

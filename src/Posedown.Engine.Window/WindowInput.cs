@@ -7,7 +7,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace Posedown.Engine.Window;
 
 /// <summary>
-/// Polls MonoGame's mouse, touch and keyboard once per frame and pushes only what changed into the engine's
+/// Polls MonoGame's mouse, touch, keyboard and controller once per frame and pushes only what changed into the engine's
 /// input, with y flipped to the engine's bottom-up screen. Touch drives the primary pointer.
 /// A press and release that both fall between two polls leave the polled state unchanged, so the presses SDL
 /// reported since the last poll (see <see cref="PressLog"/>) are replayed first, in order; the polled state
@@ -28,6 +28,7 @@ public sealed class WindowInput : IDisposable
 
     private const int ButtonCount = 2;
 
+    private readonly WindowGamePad _pad = new();
     private readonly PressLog _log;
     private readonly bool _watchesSdl;
     private SdlPressWatch? _watch;
@@ -65,8 +66,9 @@ public sealed class WindowInput : IDisposable
             _watchTried = true;
             _watch = SdlPressWatch.TryInstall(_log);
         }
-        Apply(input, clientHeight, Mouse.GetState(), Keyboard.GetState());
+        Apply(input, clientHeight, WithSdlPosition(Mouse.GetState()), Keyboard.GetState());
         PollTouch(input, clientHeight);
+        _pad.Poll(input);
     }
 
     /// <summary>
@@ -114,6 +116,17 @@ public sealed class WindowInput : IDisposable
         {
             if (!_keysLogged[k] || incomplete) SetKey(input, k, keyboard.IsKeyDown(KeyMap[k].Xna), altPolled);
         }
+    }
+
+    /// <summary>
+    /// MonoGame's buttons with the position from SDL's events (see <see cref="SdlMouse"/>), so a drag made of absolute
+    /// moves is seen as one made of relative moves is. Outside the window, or without SDL, MonoGame's position stands.
+    /// </summary>
+    private MouseState WithSdlPosition(MouseState mouse)
+    {
+        if (_watch is null || !SdlMouse.TryGetPosition(out int x, out int y)) return mouse;
+        return new MouseState(x, y, mouse.ScrollWheelValue, mouse.LeftButton, mouse.MiddleButton, mouse.RightButton,
+            mouse.XButton1, mouse.XButton2, mouse.HorizontalScrollWheelValue);
     }
 
     /// <summary>Stops logging SDL's presses.</summary>

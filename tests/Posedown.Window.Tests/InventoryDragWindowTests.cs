@@ -17,7 +17,12 @@ public sealed class InventoryDragWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Dragging_an_egg_into_the_stash_moves_it_there()
+    public void Dragging_an_egg_into_the_stash_moves_it_there() => DragEggIntoStash(static (w, x0, y0, x1, y1) => Xdotool.Drag(w, x0, y0, x1, y1));
+
+    [SkippableFact]
+    public void Dragging_with_absolute_pointer_moves_lifts_and_drops_the_egg_too() => DragEggIntoStash(static (w, x0, y0, x1, y1) => Xdotool.DragAbsolute(w, x0, y0, x1, y1));
+
+    private void DragEggIntoStash(Action<string, int, int, int, int> drag)
     {
         DisplayRequirement.Require();
         Skip.IfNot(Xdotool.Available, "xdotool is not installed");
@@ -38,7 +43,7 @@ public sealed class InventoryDragWindowTests : IDisposable
         int fromX = (int)(egg[0] + egg[2] / 2), fromY = 720 - (int)(egg[1] + egg[3] / 2);
         // The middle of the stash, clear of its blank last cells and of the items at its top.
         int toX = (int)(stash[0] + stash[2] * 0.7f), toY = 720 - (int)(stash[1] + stash[3] * 0.45f);
-        Xdotool.Drag(window, fromX, fromY, toX, toY);
+        drag(window, fromX, fromY, toX, toY);
 
         Assert.True(game.WaitForExit(60_000), "the game did not finish its script");
         Assert.Equal(0, game.ExitCode);

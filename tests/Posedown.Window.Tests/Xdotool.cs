@@ -77,4 +77,23 @@ public static class Xdotool
         Run("mouseup", "1");
         Thread.Sleep(200);
     }
+
+    /// <summary>
+    /// The same drag made of absolute moves, as touch screens, pen tablets and remote desktops report them; no
+    /// relative nudge anywhere, so the game has to read the position from the moves themselves.
+    /// </summary>
+    public static void DragAbsolute(string window, int fromX, int fromY, int toX, int toY, int steps = 20)
+    {
+        MoveTo(window, fromX, fromY);
+        Run("mousedown", "1");
+        Thread.Sleep(150);
+        for (int i = 1; i <= steps; i++)
+        {
+            Run("mousemove", "--window", window, (fromX + (toX - fromX) * i / steps).ToString(), (fromY + (toY - fromY) * i / steps).ToString());
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(200);
+        Run("mouseup", "1");
+        Thread.Sleep(200);
+    }
 }

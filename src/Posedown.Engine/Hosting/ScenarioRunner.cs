@@ -11,7 +11,7 @@ namespace Posedown.Engine.Hosting;
 
 /// <summary>
 /// Runs a scenario script line by line between frames. Each line either acts at once (seed, scene, call,
-/// set, expect, dump, sleep) or asks for frames (wait, frames and every pointer and key command: a press is
+/// set, expect, dump, sleep) or asks for frames (wait, frames and every pointer, key and controller command: a press is
 /// seen by the game in the frame after it is pushed). A line that cannot be carried out fails the run with its
 /// line number and the reason, a number out of range included (a wait, sleep or drag longer than a day, a
 /// point far off the screen): every script is either carried out or refused, never a crash or a run for ever.
@@ -210,6 +210,29 @@ public sealed class ScenarioRunner
                 }
                 yield break;
             }
+            case "pad": case "paddown": case "padup":
+            {
+                Need(w, 2, $"{cmd} BUTTON");
+                var button = PadButtonNamed(w[1]);
+                if (cmd is "pad" or "paddown")
+                {
+                    Rt.Input.PushPadButton(button, true);
+                    yield return true;
+                }
+                if (cmd is "pad" or "padup")
+                {
+                    Rt.Input.PushPadButton(button, false);
+                    yield return true;
+                }
+                yield break;
+            }
+            case "stick":
+            {
+                Need(w, 3, "stick X Y");
+                Rt.Input.PushStick(new Vector2(StickAxis(w[1]), StickAxis(w[2])));
+                yield return true;
+                yield break;
+            }
             case "dump":
                 Need(w, 2, "dump FILE");
                 try { SceneDump.Write(Rt, RestOfLine(line, 1)); }
@@ -391,6 +414,23 @@ public sealed class ScenarioRunner
         if (d < low || d > high)
             throw new ScenarioException($"{axis} {s} is far off the screen ({low.ToString(CultureInfo.InvariantCulture)} to {high.ToString(CultureInfo.InvariantCulture)})");
         return (float)d;
+    }
+
+    /// <summary>A controller button by its exact name in <see cref="PadButton"/>.</summary>
+    private static PadButton PadButtonNamed(string name)
+    {
+        foreach (var button in Enum.GetValues<PadButton>())
+        {
+            if (string.Equals(button.ToString(), name, StringComparison.Ordinal)) return button;
+        }
+        throw new ScenarioException($"no controller button named '{name}' (buttons: {string.Join(", ", Enum.GetNames<PadButton>())})");
+    }
+
+    private static float StickAxis(string s)
+    {
+        double v = Num(s);
+        if (v < -1 || v > 1) throw new ScenarioException($"stick axis {s} is outside -1..1");
+        return (float)v;
     }
 
     private sealed class ScenarioException(string message) : Exception(message);

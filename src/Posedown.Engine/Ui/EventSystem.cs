@@ -7,7 +7,9 @@ namespace Posedown.Engine.Ui;
 
 /// <summary>
 /// Sends pointer events to UI elements once per frame, after input is read and before any component runs.
-/// Each frame: canvases are fitted to the screen and layouts run; one hit test finds the front-most graphic
+/// Each frame: canvases are fitted to the screen and layouts run; the <see cref="FocusNavigator"/> walks the front-most
+/// menu with the keys and the D-pad, and the <see cref="PadPointer"/> turns the controller's stick, A and B into
+/// pointer moves and presses (so they meet the same rules as the mouse); one hit test finds the front-most graphic
 /// under the pointer (higher canvas sort order first, then later in tree order first); then, in this order:
 /// <list type="number">
 /// <item>hover: <c>OnPointerExit</c> to the objects the pointer left (or that were deactivated), deepest first,
@@ -36,7 +38,18 @@ public sealed partial class EventSystem
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
-    internal EventSystem(EngineRuntime rt) => _rt = rt;
+    internal EventSystem(EngineRuntime rt)
+    {
+        _rt = rt;
+        Pad = new PadPointer(rt);
+        Focus = new FocusNavigator(rt);
+    }
+
+    /// <summary>Keyboard and D-pad walking of the front-most menu.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The controller's pointer, applied to the input before pointer events go out.</summary>
+    public PadPointer Pad { get; }
 
     /// <summary>The event system of the running engine.</summary>
     public static EventSystem? Current => EngineRuntime.Current?.Events;
@@ -58,6 +71,8 @@ public sealed partial class EventSystem
     internal void Process()
     {
         PrepareCanvases();
+        Focus.Process();
+        Pad.Apply(Focus.TookPadA);
         ProcessPointer();
     }
 

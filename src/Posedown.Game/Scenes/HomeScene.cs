@@ -56,5 +56,6 @@ public static class HomeScene
         UiFactory.Image("Coin", cashPanel.Transform, 14, 10, 60, 60, UiSprites.Coin, Color.White);
         var cashLabel = UiFactory.Label("TotalCashText", cashPanel.Transform, 86, 0, 260, 80, TotalCashLabel.Prefix + "0", UiPalette.LabelSize - 4, UiPalette.Text);
         cashPanel.GameObject.AddComponent<TotalCashLabel>().Text = cashLabel;
+        ControllerPlayBuilder.AttachHome(screen);
     }
 }

@@ -81,6 +81,7 @@ public static class MainScene
         HintBuilder.Build(ui, root);
         KeyboardPlayBuilder.Attach(root);
         ContestLayout.Attach(battle);
+        ControllerPlayBuilder.Attach(root);
     }
 
     /// <summary>The days label on top and the stats panel on the left; hidden during a contest.</summary>

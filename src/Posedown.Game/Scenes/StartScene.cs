@@ -37,5 +37,6 @@ public static class StartScene
         var settings = panelRect.GameObject.AddComponent<SettingsOpener>();
         UiFactory.Button("SettingsButton", p, 740, 810, 200, 70, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
         UiFactory.Button("QuitButton", p, 980, 810, 200, 70, "退出", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(StartPanel.QuitGame));
+        ControllerPlayBuilder.AttachHome(panelRect);
     }
 }
