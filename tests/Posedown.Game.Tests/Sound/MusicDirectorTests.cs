@@ -55,13 +55,15 @@ public sealed class MusicDirectorTests : IDisposable
         if (muted is int m) store.SetInt(PausePanel.SoundMutedKey, m);
         if (sound is int s) store.SetInt(PausePanel.SoundVolumeKey, s);
         if (music is int mu) store.SetInt(PausePanel.MusicVolumeKey, mu);
+        // As the program does at start-up; the scene's own volume reset must not undo it.
+        Posedown.Game.Scripts.View.Settings.PlayerAudio.Load(store);
 
         _sound.World.Load();
         _sound.World.Wait(1f);
 
         Assert.Equal("GymMusic", SoundWorld.Music);
-        Assert.Equal(expectedSound, SoundLibrary.SoundVolume, 3);
-        Assert.Equal(expectedMusic, SoundLibrary.MusicVolume, 3);
+        Assert.Equal(expectedSound, SoundLibrary.SoundOutputVolume, 3);
+        Assert.Equal(expectedMusic, SoundLibrary.MusicOutputVolume, 3);
     }
 
     [Theory]

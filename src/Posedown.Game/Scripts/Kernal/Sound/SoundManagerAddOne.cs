@@ -1,7 +1,5 @@
 using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
-using Posedown.Engine.Storage;
-using Posedown.Game.Scripts.View;
 
 namespace Kernal;
 
@@ -16,7 +14,6 @@ public sealed class SoundManagerAddOne : Behaviour
     public const string SoundNodeName = "SoundSource";
     public const string MusicNodeName = "MusicSource";
     public const float MusicFadeInSeconds = 1f;
-    private const int FullLevel = 100;
 
     private static SoundManagerAddOne? _instance;
     private static EngineRuntime? _instanceRuntime;
@@ -64,24 +61,9 @@ public sealed class SoundManagerAddOne : Behaviour
     {
         SoundLibrary.StopSoundsOnSceneLoad = true;
         SoundLibrary.SoundVolume = 1f;
+        // The game's own levels go back to full; the player's stored choice is a layer of its own over them.
         SoundLibrary.MusicVolume = 1f;
-        // Full volume unless the player chose otherwise: sound switched off, or their own levels, as stored.
-        ApplyStoredVolumes(SettingsStore.Current);
     }
-
-    private static void ApplyStoredVolumes(SettingsStore store)
-    {
-        if (store.GetInt(PausePanel.SoundMutedKey) == 1)
-        {
-            SoundLibrary.SoundVolume = 0f;
-            SoundLibrary.MusicVolume = 0f;
-            return;
-        }
-        SoundLibrary.SoundVolume = StoredLevel(store, PausePanel.SoundVolumeKey);
-        SoundLibrary.MusicVolume = StoredLevel(store, PausePanel.MusicVolumeKey);
-    }
-
-    private static float StoredLevel(SettingsStore store, string key) => Math.Clamp(store.GetInt(key, FullLevel), 0, FullLevel) / (float)FullLevel;
 
     protected override void OnDestroy()
     {
