@@ -33,6 +33,8 @@ public static class SettingsPanelBuilder
     {
         var root = UiFactory.Fill(ObjectName, canvas);
         var panel = root.GameObject.AddComponent<SettingsPanel>();
+        // Walks its own rows and tabs; the engine's navigator must not walk the screen behind it meanwhile.
+        root.GameObject.AddComponent<FocusScope>().WalksItself = true;
         panel.TabOnColour = UiPalette.Gold;
         panel.TabOffColour = UiPalette.DarkButton;
         panel.TabOnTextColour = UiPalette.Navy;

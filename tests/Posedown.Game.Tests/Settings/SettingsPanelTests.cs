@@ -162,6 +162,29 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_controller_walks_the_panel_alone_and_b_backs_out()
+    {
+        _game.Start();
+        OpenFromTitle();
+
+        for (int i = 0; i < 5; i++) _game.Pad(PadButton.DPadDown); // the first step focuses, four more pass the tabs
+        Assert.Equal("MusicVolumeSlider", _game.Panel.Focused!.Name);
+        int before = PlayerAudio.MusicLevel;
+        _game.Pad(PadButton.DPadLeft);
+        Assert.Equal(before - SettingsPanel.SliderStep, PlayerAudio.MusicLevel);
+        _game.Pad(PadButton.DPadDown);
+        _game.Pad(PadButton.DPadDown);
+        Assert.Equal("MuteButton", _game.Panel.Focused!.Name);
+        _game.Pad(PadButton.A);
+        // Pressed once: the title screen behind the panel is not walked or pressed as well.
+        Assert.True(SoundLibrary.Muted);
+        Assert.Equal("Start", _game.Session.Runtime.Scenes.Active.Name);
+
+        _game.Pad(PadButton.B);
+        Assert.False(_game.Panel.IsOpen);
+    }
+
+    [Fact]
     public void A_rebound_key_swaps_with_the_action_that_had_it_is_stored_and_captions_the_button()
     {
         _game.Start();

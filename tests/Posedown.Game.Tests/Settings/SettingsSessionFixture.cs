@@ -71,6 +71,14 @@ public sealed class SettingsSessionFixture : IDisposable
         Tick();
     }
 
+    public void Pad(PadButton button)
+    {
+        Session.Runtime.Input.PushPadButton(button, true);
+        Tick();
+        Session.Runtime.Input.PushPadButton(button, false);
+        Tick();
+    }
+
     public GameObject Find(string name) => Session.Runtime.Scenes.Find(name) ?? throw new InvalidOperationException($"no active object '{name}'");
 
     public void Click(string name) => ClickAt(Find(name).RectTransform!.WorldRect.Center);

@@ -122,16 +122,17 @@ public sealed class SettingsPanel : Behaviour
             TakeNewKey();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape))
+        // The controller walks the panel as the keys do: B backs out, the D-pad moves, A presses.
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B))
         {
             Close();
             return;
         }
-        if (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Down)) MoveFocus(1);
-        else if (Input.GetKeyDown(Key.Up)) MoveFocus(-1);
-        else if (Input.GetKeyDown(Key.Left)) Nudge(-1);
-        else if (Input.GetKeyDown(Key.Right)) Nudge(1);
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) PressFocused();
+        if (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DPadDown)) MoveFocus(1);
+        else if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DPadUp)) MoveFocus(-1);
+        else if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DPadLeft)) Nudge(-1);
+        else if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DPadRight)) Nudge(1);
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.A)) PressFocused();
     }
 
     // 声音
