@@ -60,7 +60,7 @@ public sealed class FocusNavigator
         var input = _rt.Input;
         ActiveScope = FrontScope();
         _rt.Events.Pad.DPadMovesPointer = ActiveScope is null;
-        if (ActiveScope is null)
+        if (ActiveScope is null || ActiveScope.WalksItself)
         {
             if (Focused is not null) Focus(null);
             return;
@@ -121,11 +121,24 @@ public sealed class FocusNavigator
             var offset = Centre(c) - origin;
             float along = Vector2.Dot(offset, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(offset.X * dir.Y - offset.Y * dir.X);
+            // Sideways by the gap between the two controls, not their centres: a row of two half-width buttons
+            // under a wide one is the next row down, not skipped for a centred button further on.
+            float across = SideGap(from, c, dir);
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;
+    }
+
+    private static float SideGap(Behaviour a, Behaviour b, Vector2 dir)
+    {
+        if (a.GameObject.RectTransform is not { } ra || b.GameObject.RectTransform is not { } rb) return 0f;
+        RectF x = ra.WorldRect, y = rb.WorldRect;
+        bool vertical = MathF.Abs(dir.Y) >= MathF.Abs(dir.X);
+        float gap = vertical
+            ? MathF.Max(y.X - (x.X + x.Width), x.X - (y.X + y.Width))
+            : MathF.Max(y.Y - (x.Y + x.Height), x.Y - (y.Y + y.Height));
+        return MathF.Max(0f, gap);
     }
 
     private static Vector2 Centre(Behaviour c) => c.GameObject.RectTransform is { } r ? r.WorldRect.Center : Vector2.Zero;

@@ -173,4 +173,22 @@ public sealed class FocusNavigatorTests
         Key(Input.Key.Tab);
         Assert.Equal("Middle", Focused);
     }
+
+    [Fact]
+    public void Down_from_a_wide_button_goes_to_the_row_of_half_width_buttons_under_it()
+    {
+        // A pause-panel shape: a wide button, a row of two halves, a wide one further down.
+        foreach (var name in _buttons.Keys) _buttons[name].GameObject.SetActive(false);
+        _slider.GameObject.SetActive(false);
+        var wide = UiFactory.Image(_menu.Transform, "Wide", new Vector2(0, 200), new Vector2(600, 80)).GameObject.AddComponent<Button>();
+        UiFactory.Image(_menu.Transform, "HalfLeft", new Vector2(-160, 80), new Vector2(280, 80)).GameObject.AddComponent<Button>();
+        UiFactory.Image(_menu.Transform, "HalfRight", new Vector2(160, 80), new Vector2(280, 80)).GameObject.AddComponent<Button>();
+        UiFactory.Image(_menu.Transform, "Lower", new Vector2(0, -40), new Vector2(600, 80)).GameObject.AddComponent<Button>();
+        Step();
+        Focus.Focus(wide);
+
+        Key(Input.Key.Down);
+
+        Assert.StartsWith("Half", Focused);
+    }
 }
