@@ -251,6 +251,8 @@ public sealed partial class Kestrove
     {
         // Stacking a stack onto itself would destroy it while counting its units twice.
         if (!Alive(baseItem) || !Alive(itemToStack) || baseItem == itemToStack) return;
+        // Units of another kind would turn into this one's.
+        if (!string.Equals(baseItem.id, itemToStack.id, StringComparison.Ordinal)) return;
         int n = itemToStack.amount;
         if (n <= 0) return;
         int room = baseItem.infiniteStack ? n : baseItem.maxStack - baseItem.amount;
