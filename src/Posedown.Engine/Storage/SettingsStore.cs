@@ -198,7 +198,7 @@ public sealed class SettingsStore
                 return;
             if (info.Length > MaxFileBytes)
             {
-                SetAside($"{info.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
+                SetAside("too large", $"{info.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
                 return;
             }
             text = File.ReadAllText(FilePath);
@@ -213,15 +213,15 @@ public sealed class SettingsStore
             return;
 
         _values.Clear();
-        SetAside(problem);
+        SetAside("damaged", problem);
     }
 
-    private void SetAside(string problem)
+    private void SetAside(string state, string problem)
     {
         var kept = KeepAside();
         Log.Warning(kept is null
-            ? $"Settings: {FilePath} is damaged ({problem}) and could not be moved aside; using defaults."
-            : $"Settings: {FilePath} is damaged ({problem}); kept it as {kept} and using defaults.");
+            ? $"Settings: {FilePath} is {state} ({problem}) and could not be moved aside; using defaults."
+            : $"Settings: {FilePath} is {state} ({problem}); kept it as {kept} and using defaults.");
     }
 
     private static bool TryParse(string text, Dictionary<string, int> into, out string problem)
@@ -240,7 +240,7 @@ public sealed class SettingsStore
                 count++;
             if (count > MaxKeys)
             {
-                problem = $"{count} keys, more than {MaxKeys}";
+                problem = $"{count} keys, more than the {MaxKeys} a settings file may hold";
                 return false;
             }
             foreach (var property in root.EnumerateObject())

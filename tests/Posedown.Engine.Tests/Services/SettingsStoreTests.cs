@@ -250,7 +250,8 @@ public sealed class SettingsStoreTests : IDisposable
         var kept = Assert.Single(_folder.Names());
         Assert.StartsWith(SettingsStore.FileName + ".corrupt-", kept);
         Assert.Equal(length, new FileInfo(_folder.Combine(kept)).Length);
-        Assert.Single(_log.Warnings);
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("may hold", warning);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         store.SetInt("sound", 1);
