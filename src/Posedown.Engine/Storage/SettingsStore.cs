@@ -8,13 +8,22 @@ namespace Posedown.Engine.Storage;
 /// The game's stored settings: integer values by key, kept in <c>settings.json</c> in the user's data folder.
 /// Every change is written straight away (the game changes settings rarely), through a temporary file that
 /// replaces the old one in a single rename, so a crash mid-write leaves the previous file whole. The file is
-/// outside input: a damaged one is kept aside for inspection and the game starts from defaults; a folder that
-/// cannot be read or written leaves the store working in memory. Nothing here throws past the loader.
+/// outside input: a file that is not a JSON object, or larger than <see cref="MaxFileBytes"/> or holding more
+/// than <see cref="MaxKeys"/> keys, is kept aside for inspection and the game starts from defaults; one value
+/// that is not an int (or a key that is too long) is dropped with a warning and every other value is kept. A
+/// folder that cannot be read or written leaves the store working in memory. Nothing here throws past the loader.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     public const string DataFolderVariable = "POSEDOWN_DATA_DIR";
+
+    /// <summary>Far above what the game writes (a few dozen keys); a larger file is not ours to rewrite on every change.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    public const int MaxKeys = 1024;
+
+    public const int MaxKeyLength = 128;
 
     private const string TempSuffix = ".tmp";
     private const string CorruptSuffix = ".corrupt-";
@@ -24,7 +33,9 @@ public sealed class SettingsStore
 
     private readonly Lock _lock = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _rangeWarned = new(StringComparer.Ordinal);
     private bool _saveFailureReported;
+    private bool _keyLimitReported;
 
     /// <summary>Opens the store kept in <paramref name="folder"/> (created on the first write if missing).</summary>
     public SettingsStore(string folder)
@@ -98,12 +109,44 @@ public sealed class SettingsStore
             return _values.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
+    /// <summary>
+    /// The stored value when it lies in [<paramref name="min"/>, <paramref name="max"/>]; otherwise the default,
+    /// with one warning for that key until it is set again. The stored value itself is left alone.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(min, max);
+        lock (_lock)
+        {
+            if (!_values.TryGetValue(key, out var value))
+                return defaultValue;
+            if (value >= min && value <= max)
+                return value;
+            if (_rangeWarned.Add(key))
+                Log.Warning($"Settings: '{key}' is {value}, outside {min}..{max}; using {defaultValue}.");
+            return defaultValue;
+        }
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(key.Length, MaxKeyLength, nameof(key));
         lock (_lock)
         {
+            if (!_values.ContainsKey(key) && _values.Count >= MaxKeys)
+            {
+                // A file past the bound would be kept aside on the next start, losing every value in it.
+                if (!_keyLimitReported)
+                {
+                    _keyLimitReported = true;
+                    Log.Warning($"Settings: already {MaxKeys} keys; '{key}' is not stored.");
+                }
+                return;
+            }
             _values[key] = value;
+            _rangeWarned.Remove(key);
             SaveLocked();
         }
     }
@@ -121,7 +164,10 @@ public sealed class SettingsStore
         lock (_lock)
         {
             if (_values.Remove(key))
+            {
+                _rangeWarned.Remove(key);
                 SaveLocked();
+            }
         }
     }
 
@@ -130,6 +176,7 @@ public sealed class SettingsStore
         lock (_lock)
         {
             _values.Clear();
+            _rangeWarned.Clear();
             SaveLocked();
         }
     }
@@ -146,8 +193,14 @@ public sealed class SettingsStore
         string text;
         try
         {
-            if (!File.Exists(FilePath))
+            var info = new FileInfo(FilePath);
+            if (!info.Exists)
                 return;
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside("too large", $"{info.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
+                return;
+            }
             text = File.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
@@ -160,10 +213,15 @@ public sealed class SettingsStore
             return;
 
         _values.Clear();
+        SetAside("damaged", problem);
+    }
+
+    private void SetAside(string state, string problem)
+    {
         var kept = KeepAside();
         Log.Warning(kept is null
-            ? $"Settings: {FilePath} is damaged ({problem}) and could not be moved aside; using defaults."
-            : $"Settings: {FilePath} is damaged ({problem}); kept it as {kept} and using defaults.");
+            ? $"Settings: {FilePath} is {state} ({problem}) and could not be moved aside; using defaults."
+            : $"Settings: {FilePath} is {state} ({problem}); kept it as {kept} and using defaults.");
     }
 
     private static bool TryParse(string text, Dictionary<string, int> into, out string problem)
@@ -171,20 +229,28 @@ public sealed class SettingsStore
         try
         {
             using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                problem = $"expected an object, found {document.RootElement.ValueKind}";
+                problem = $"expected an object, found {root.ValueKind}";
                 return false;
             }
-            foreach (var property in document.RootElement.EnumerateObject())
+            var count = 0;
+            foreach (var _ in root.EnumerateObject())
+                count++;
+            if (count > MaxKeys)
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
-                {
-                    problem = $"value of '{property.Name}' is not an integer";
-                    into.Clear();
-                    return false;
-                }
-                into[property.Name] = value;
+                problem = $"{count} keys, more than the {MaxKeys} a settings file may hold";
+                return false;
+            }
+            foreach (var property in root.EnumerateObject())
+            {
+                // One bad value costs only its own key: the window size, the mute and the cash stay.
+                var reason = Rejection(property);
+                if (reason is null)
+                    into[property.Name] = property.Value.GetInt32();
+                else
+                    Log.Warning($"Settings: '{Shorten(property.Name)}' {reason}; it takes its default, every other value is kept.");
             }
             problem = string.Empty;
             return true;
@@ -196,6 +262,28 @@ public sealed class SettingsStore
             return false;
         }
     }
+
+    /// <summary>Why a stored value cannot be used; null when it is a usable int.</summary>
+    private static string? Rejection(JsonProperty property)
+    {
+        if (property.Name.Length > MaxKeyLength)
+            return $"is a key longer than {MaxKeyLength} characters";
+        var value = property.Value;
+        return value.ValueKind switch
+        {
+            JsonValueKind.Number when value.TryGetInt32(out _) => null,
+            JsonValueKind.Number when value.TryGetDouble(out var d) && (d > int.MaxValue || d < int.MinValue) => "is beyond the int range",
+            JsonValueKind.Number => "is not written as a whole number",
+            JsonValueKind.String => "is text, not an integer",
+            JsonValueKind.True or JsonValueKind.False => "is true/false, not an integer",
+            JsonValueKind.Null => "is null, not an integer",
+            JsonValueKind.Object => "is an object, not an integer",
+            JsonValueKind.Array => "is a list, not an integer",
+            _ => "is not an integer",
+        };
+    }
+
+    private static string Shorten(string key) => key.Length <= MaxKeyLength ? key : key[..MaxKeyLength] + "…";
 
     /// <summary>Moves the damaged file to a name no earlier kept file uses; null when it cannot be moved.</summary>
     private string? KeepAside()

@@ -107,12 +107,6 @@ public sealed class SettingsStoreTests : IDisposable
         { "empty", [] },
         { "whitespace", Encoding.UTF8.GetBytes("  \n") },
         { "truncated", Encoding.UTF8.GetBytes("{\"sound\": 1, \"mus") },
-        { "string value", Encoding.UTF8.GetBytes("{\"sound\": \"on\"}") },
-        { "fraction", Encoding.UTF8.GetBytes("{\"sound\": 1.5}") },
-        { "too large", Encoding.UTF8.GetBytes("{\"sound\": 3000000000}") },
-        { "boolean", Encoding.UTF8.GetBytes("{\"sound\": true}") },
-        { "nested", Encoding.UTF8.GetBytes("{\"sound\": {\"x\": 1}}") },
-        { "one bad of many", Encoding.UTF8.GetBytes("{\"sound\": 1, \"music\": null}") },
         { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "bare number", Encoding.UTF8.GetBytes("7") },
         { "null", Encoding.UTF8.GetBytes("null") },
@@ -137,6 +131,152 @@ public sealed class SettingsStoreTests : IDisposable
         // The store goes on working and writes a sound file next to the kept one.
         store.SetInt("sound", 1);
         Assert.Equal(1, new SettingsStore(_folder.Path).GetInt("sound"));
+    }
+
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "text", "\"on\"" },
+        { "fraction", "1.5" },
+        { "whole number written as a fraction", "1.0" },
+        { "exponent", "1e3" },
+        { "above the int range", "3000000000" },
+        { "below the int range", "-3000000000" },
+        { "far beyond any range", "1e300" },
+        { "true", "true" },
+        { "false", "false" },
+        { "null", "null" },
+        { "object", "{\"x\": 1}" },
+        { "list", "[1, 2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void One_bad_value_takes_its_default_with_one_warning_and_every_other_value_is_kept(string label, string value)
+    {
+        var content = $"{{\"Window_Width\": 1600, \"sound\": {value}, \"Muted\": 1, \"TotalCash\": 52000}}";
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.False(store.HasKey("sound"), label);
+        Assert.Equal(5, store.GetInt("sound", 5));
+        Assert.Equal(1600, store.GetInt("Window_Width"));
+        Assert.Equal(1, store.GetInt("Muted"));
+        Assert.Equal(52000, store.GetInt("TotalCash"));
+        var warning = Assert.Single(_log.Lines);
+        Assert.Equal(Diagnostics.LogLevel.Warning, warning.Level);
+        Assert.Contains("'sound'", warning.Message);
+        // Nothing is set aside: the file stays until the next change rewrites it without the bad key.
+        Assert.Equal([SettingsStore.FileName], _folder.Names());
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+
+        store.SetInt("Muted", 0);
+        var reopened = new SettingsStore(_folder.Path);
+        Assert.False(reopened.HasKey("sound"));
+        Assert.Equal(52000, reopened.GetInt("TotalCash"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void Several_bad_values_warn_once_each_and_a_key_too_long_is_dropped_too()
+    {
+        var longKey = new string('k', SettingsStore.MaxKeyLength + 1);
+        File.WriteAllText(SettingsPath, $"{{\"a\": \"x\", \"b\": 2, \"c\": null, \"{longKey}\": 4}}");
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.Equal(2, store.GetInt("b"));
+        Assert.False(store.HasKey("a"));
+        Assert.False(store.HasKey("c"));
+        Assert.False(store.HasKey(longKey));
+        Assert.Equal(3, _log.Warnings.Length);
+        Assert.Contains(_log.Warnings, w => w.Contains("'a'"));
+        Assert.Contains(_log.Warnings, w => w.Contains("'c'"));
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains(longKey));
+    }
+
+    public static TheoryData<string, int, int> OutOfRange => new()
+    {
+        { "in range", 70, 70 },
+        { "at the low end", 0, 0 },
+        { "at the high end", 100, 100 },
+        { "below", -5, 50 },
+        { "above", 1000, 50 },
+        { "int extreme", int.MinValue, 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_read_with_a_range_falls_back_to_its_default_outside_it_with_one_warning(string label, int stored, int expected)
+    {
+        var store = new SettingsStore(_folder.Path);
+        store.SetInt("volume", stored);
+
+        Assert.Equal(expected, store.GetInt("volume", 50, 0, 100));
+        Assert.Equal(expected, store.GetInt("volume", 50, 0, 100));
+        Assert.Equal(stored, store.GetInt("volume"));
+        Assert.Equal(stored == expected ? 0 : 1, _log.Warnings.Length);
+
+        // Setting the key again lets a later bad value warn again.
+        store.SetInt("volume", 70);
+        Assert.Equal(70, store.GetInt("volume", 50, 0, 100));
+        store.SetInt("volume", -1);
+        Assert.Equal(50, store.GetInt("volume", 50, 0, 100));
+        Assert.Equal(stored == expected ? 1 : 2, _log.Warnings.Length);
+        Assert.Equal(7, store.GetInt("absent", 7, 0, 100));
+        _ = label;
+    }
+
+    [Theory]
+    [InlineData("larger than the bound", SettingsStore.MaxFileBytes + 1, 1)]
+    [InlineData("fifty megabytes", 50 * 1024 * 1024, 1)]
+    [InlineData("more keys than the bound", 0, SettingsStore.MaxKeys + 1)]
+    public void A_file_past_the_bounds_is_kept_aside_with_a_warning_and_defaults_start(string label, int padding, int keys)
+    {
+        using (var writer = new StreamWriter(SettingsPath))
+        {
+            writer.Write("{");
+            for (var i = 0; i < keys; i++)
+                writer.Write($"{(i == 0 ? "" : ",")}\"key{i}\": {i}");
+            // Spaces are valid JSON, so only the size can be the fault.
+            writer.Write(new string(' ', padding));
+            writer.Write("}");
+        }
+        var length = new FileInfo(SettingsPath).Length;
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.False(store.HasKey("key0"), label);
+        var kept = Assert.Single(_folder.Names());
+        Assert.StartsWith(SettingsStore.FileName + ".corrupt-", kept);
+        Assert.Equal(length, new FileInfo(_folder.Combine(kept)).Length);
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("may hold", warning);
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        store.SetInt("sound", 1);
+        Assert.True(new FileInfo(SettingsPath).Length < 100);
+        Assert.True(watch.ElapsedMilliseconds < 1000, $"a change took {watch.ElapsedMilliseconds} ms");
+    }
+
+    [Fact]
+    public void The_store_refuses_a_key_past_the_key_bound_so_it_never_writes_a_file_it_would_set_aside()
+    {
+        var store = new SettingsStore(_folder.Path);
+        for (var i = 0; i < SettingsStore.MaxKeys; i++)
+            store.SetInt($"k{i}", i);
+
+        store.SetInt("one too many", 1);
+        store.SetInt("two too many", 2);
+        store.SetInt("k3", 33);
+
+        Assert.False(store.HasKey("one too many"));
+        Assert.Single(_log.Warnings);
+        var reopened = new SettingsStore(_folder.Path);
+        Assert.Equal(33, reopened.GetInt("k3"));
+        Assert.Equal(SettingsStore.MaxKeys - 1, reopened.GetInt($"k{SettingsStore.MaxKeys - 1}"));
+        Assert.True(new FileInfo(SettingsPath).Length <= SettingsStore.MaxFileBytes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.SetInt(new string('k', SettingsStore.MaxKeyLength + 1), 1));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Xunit;
+using Xunit.Abstractions;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
@@ -13,8 +14,10 @@ namespace Posedown.Game.Tests.Inventory;
 /// must match the placed items exactly, nothing overlaps, every item has one home at most and no unit appears or
 /// vanishes except where an operation destroys on purpose.
 /// </summary>
-public class InventoryPropertyTests
+public class InventoryPropertyTests(ITestOutputHelper output)
 {
+    /// <summary>Set to replay one run of the full-size test, e.g. the seed a failure printed.</summary>
+    public const string SeedVariable = "POSEDOWN_INVENTORY_SEED";
     private static readonly (int w, int h)[] Shapes = { (1, 1), (1, 1), (2, 1), (1, 2), (2, 2), (1, 3) };
     private static readonly string[] Ids = { "egg", "rice", "pill" };
 
@@ -125,7 +128,43 @@ public class InventoryPropertyTests
         }
     }
 
-    private static void Drag(InventoryWorld world, GameRandom random, Kestrove from, KestroveItem item, Kestrove[] inventories, KestroveEquipmentSlot slot)
+    [Theory]
+    [InlineData(11, 2000)]
+    [InlineData(20240602, 2000)]
+    public void Random_operations_keep_the_shop_the_bound_bag_its_storage_and_the_slot_consistent(int seed, int steps)
+        => RunShopAndBoundBag(seed, steps);
+
+    /// <summary>The same at full size; its seed is printed on failure and replayed through <see cref="SeedVariable"/>.</summary>
+    [Fact]
+    [Trait("Category", "Long")]
+    public void Full_size_run_of_a_hundred_thousand_operations()
+    {
+        var overridden = Environment.GetEnvironmentVariable(SeedVariable);
+        int seed = string.IsNullOrWhiteSpace(overridden) ? 415926 : int.Parse(overridden, System.Globalization.CultureInfo.InvariantCulture);
+        var effective = RunShopAndBoundBag(seed, 100_000);
+        // Each kind of operation must really have happened, or the run proved nothing about it.
+        foreach (var kind in new[] { "add", "remove", "destroy", "split", "stack", "slot", "drag", "turn", "swap", "use", "refill", "rebind" })
+            Assert.True(effective.GetValueOrDefault(kind) > 0, $"no effective {kind} in the run with seed {seed}");
+    }
+
+    private Dictionary<string, int> RunShopAndBoundBag(int seed, int steps)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using var s = new StorageWorld();
+        var run = new ShopAndBoundBagRun(s, seed);
+        try
+        {
+            run.Run(steps);
+        }
+        catch (Exception e)
+        {
+            throw new Xunit.Sdk.XunitException($"seed {seed} failed (replay the full-size run with {SeedVariable}={seed}): {e.Message}\n{e.StackTrace}");
+        }
+        output.WriteLine($"seed {seed}: {steps} operations in {watch.Elapsed.TotalSeconds:F1} s; effective: {string.Join(", ", run.Effective.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}");
+        return run.Effective;
+    }
+
+    internal static void Drag(InventoryWorld world, GameRandom random, Kestrove from, KestroveItem item, Kestrove[] inventories, KestroveEquipmentSlot slot)
     {
         var (x, y) = Kestrove.GetItemCoordinates(item);
         var press = InventoryWorld.CellCentre(from, x, y);
@@ -153,7 +192,7 @@ public class InventoryPropertyTests
     }
 
     /// <summary>Answers a pending "how many" question by confirming some amount or cancelling.</summary>
-    private static void Answer(InventoryWorld world, GameRandom random)
+    internal static void Answer(InventoryWorld world, GameRandom random)
     {
         if (KestroveAmountSelector.singleton is not { } selector || !selector._container!.GameObject.ActiveSelf) return;
         if (random.Value < 0.7f)
@@ -165,7 +204,7 @@ public class InventoryPropertyTests
         world.Step(3);
     }
 
-    private static void Check(InventoryWorld world, Kestrove[] inventories, KestroveEquipmentSlot slot, List<KestroveItem> items, int expectedTotal, string context)
+    internal static void Check(InventoryWorld world, Kestrove[] inventories, KestroveEquipmentSlot slot, List<KestroveItem> items, int expectedTotal, string context)
     {
         Assert.False(Kestrove.dragging, context);
         var homes = new Dictionary<KestroveItem, string>();

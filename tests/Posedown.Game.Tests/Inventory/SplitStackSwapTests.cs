@@ -167,6 +167,20 @@ public class SplitStackSwapTests
         Assert.Equal(3, item.amount);
     }
 
+    [Fact]
+    public void Stacking_an_item_of_another_kind_changes_nothing()
+    {
+        using var world = new InventoryWorld();
+        var inventory = world.Inventory(4, 8);
+        var egg = world.Placed(inventory, 0, 0, id: "egg", amount: 2);
+        var rice = world.Placed(inventory, 1, 0, id: "rice", amount: 1);
+        inventory.StackItems(egg, rice);
+        world.Step();
+        Assert.Equal((2, 1), (egg.amount, rice.amount));
+        Assert.True(rice.IsAlive);
+        Assert.False(KestroveAmountSelector.isOpen);
+    }
+
     [Theory]
     [InlineData(1, 2, Rotation.Normal, 1, 2, Rotation.Normal, true)]
     [InlineData(1, 2, Rotation.Normal, 1, 2, Rotation.Rotated, false)]

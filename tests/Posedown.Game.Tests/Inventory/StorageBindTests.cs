@@ -152,4 +152,74 @@ public sealed class StorageBindTests
         Assert.Equal(left > 0, !chest.grid!.IsCoordinatesFree(1, 1));
         Assert.Equal(left > 0, !bag.grid!.IsCoordinatesFree(2, 1));
     }
+
+    /// <summary>Two egg stacks of 4 and 3 in a bound bag (room for 6 more on each), a loose stack of 5 in a shop.</summary>
+    public static TheoryData<string, int> AmountChanges => new()
+    {
+        { "stack all of one onto the other", 7 },
+        { "stack a single unit", 5 },
+        { "stack part through the amount selector", 7 },
+        { "stack from the shop onto a bound stack", 12 },
+        { "split through the amount selector", 7 },
+        { "set an amount", 13 },
+        { "use one", 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AmountChanges))]
+    public void Every_change_of_an_amount_while_bound_reaches_the_storage_and_the_next_bind_shows_the_same_units(string change, int units)
+    {
+        var (s, bag, chest) = World();
+        using var _ = s;
+        var shop = s.World.Inventory(4, 8, left: 900, configure: k => k._allowCrossInventoryStack = true);
+        Assert.True(chest.Add(s.Id("egg"), 0, 0, 4, false));
+        Assert.True(chest.Add(s.Id("egg"), 2, 0, 3, false));
+        bag.Bind(chest);
+        var first = Kestrove.GetItemOnCoordinates(bag, (0, 0))!;
+        var second = Kestrove.GetItemOnCoordinates(bag, (2, 0))!;
+        var selector = KestroveAmountSelector.singleton!;
+
+        switch (change)
+        {
+            case "stack all of one onto the other":
+                bag.StackItems(first, second);
+                selector._slider!.Value = 3;
+                selector.Confirm();
+                break;
+            case "stack a single unit":
+                Kestrove.TakeOne(second);
+                Kestrove.TakeOne(second);
+                bag.StackItems(first, second);
+                break;
+            case "stack part through the amount selector":
+                bag.StackItems(first, second);
+                selector.Add();
+                selector.Confirm();
+                break;
+            case "stack from the shop onto a bound stack":
+                var loose = s.World.Placed(shop, 0, 0, id: s.Id("egg"), amount: 5);
+                bag.StackItems(first, loose);
+                selector._slider!.Value = 5;
+                selector.Confirm();
+                break;
+            case "split through the amount selector":
+                Assert.NotNull(Kestrove.SplitItem(first, 3));
+                break;
+            case "set an amount":
+                first.SetAmount(10);
+                break;
+            case "use one":
+                Assert.True(Kestrove.TakeOne(first));
+                break;
+        }
+        s.World.Step(3);
+
+        Assert.Equal(Stored(chest), Shown(bag));
+        Assert.Equal(units, chest.items.Keys.Sum(r => r.amount));
+        Kestrove.Unbind(bag);
+        s.World.Step();
+        bag.Bind(chest);
+        Assert.Equal(units, bag.items.Values.Sum(item => item.amount));
+        Assert.Empty(s.Warnings);
+    }
 }

@@ -15,8 +15,18 @@ public sealed partial class Kestrove
     /// <summary>A bound storage mirrors every removal.</summary>
     partial void StorageRemoved((int x, int y) coordinate);
 
-    /// <summary>A bound storage follows the amount left in a split stack.</summary>
+    /// <summary>A bound storage follows every change of a placed stack's amount.</summary>
     partial void StorageAmountChanged((int x, int y) coordinate, int amount);
+
+    /// <summary>
+    /// Called by a placed item whenever its amount changes (split, stack, the amount selector, a use), so the
+    /// weight and a bound storage never keep an old amount.
+    /// </summary>
+    public void _AmountChanged(KestroveItem item)
+    {
+        _UpdateWeight();
+        if (TryFindEntry(item, out var coordinate)) StorageAmountChanged(coordinate, item.amount);
+    }
 
     public bool _Add(KestroveItem? item, int x, int y, KestroveItem.Rotation rotation, bool coordinatesHasBeenChecked, bool jumpPosition)
     {
@@ -39,7 +49,8 @@ public sealed partial class Kestrove
         item._SetInventory(this, rotation);
         _items[(x, y)] = item;
         _UpdateWeight();
-        item.SetAmount(item.amount);
+        // Only the label: the bound storage has no record of this item until StorageAdded below.
+        item._RefreshAmountText();
 
         OnItemAddedToInventory?.Invoke(this, item, (x, y));
         _onItemAddedToInventory.Invoke(this, item, (x, y));
@@ -199,7 +210,6 @@ public sealed partial class Kestrove
         item.ReduceAmount(amount, true);
         copy.SetAmount(amount);
         copy.Transform.Position = item.Transform.Position;
-        if (inventory.TryFindEntry(item, out var coordinate)) inventory.StorageAmountChanged(coordinate, item.amount);
         inventory._Add(copy, x, y, rotation, true, false);
         OnItemSplit?.Invoke(inventory, item, copy, amount);
         inventory._SplitEvent(item, copy, amount);
@@ -219,7 +229,6 @@ public sealed partial class Kestrove
             return true;
         }
         item.ReduceAmount(1, false);
-        if (item.inventory is { } inventory && inventory.TryFindEntry(item, out var coordinate)) inventory.StorageAmountChanged(coordinate, item.amount);
         return true;
     }
 
@@ -242,6 +251,8 @@ public sealed partial class Kestrove
     {
         // Stacking a stack onto itself would destroy it while counting its units twice.
         if (!Alive(baseItem) || !Alive(itemToStack) || baseItem == itemToStack) return;
+        // Units of another kind would turn into this one's.
+        if (!string.Equals(baseItem.id, itemToStack.id, StringComparison.Ordinal)) return;
         int n = itemToStack.amount;
         if (n <= 0) return;
         int room = baseItem.infiniteStack ? n : baseItem.maxStack - baseItem.amount;

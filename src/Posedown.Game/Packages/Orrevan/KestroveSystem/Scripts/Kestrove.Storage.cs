@@ -2,7 +2,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 
 /// <summary>
 /// Binding to a storage: the inventory shows the storage's records as live items and, while bound, reports every
-/// placement, removal and split back to it, so that both stay in step.
+/// placement, removal and change of amount back to it, so that both stay in step.
 /// </summary>
 public sealed partial class Kestrove
 {

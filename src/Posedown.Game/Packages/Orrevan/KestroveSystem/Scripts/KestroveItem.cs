@@ -196,10 +196,16 @@ public sealed class KestroveItem : Behaviour
         if (_amount <= 0 && destroyIfEmpty) Remove(true);
     }
 
+    /// <summary>Shows the new amount and passes it on to the inventory, whose weight and bound storage follow it.</summary>
     public void AmountUpdated()
     {
+        _RefreshAmountText();
+        if (Alive(_inventory)) _inventory._AmountChanged(this);
+    }
+
+    public void _RefreshAmountText()
+    {
         if (_amountText is not null) _amountText.Text = _amount < 2 ? "" : _amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Alive(_inventory)) _inventory._UpdateWeight();
     }
 
     public void Remove(bool destroy)

@@ -7,7 +7,7 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 
 /// <summary>
 /// An inventory's contents as data, with no visible objects: a chest, a second bag, a shop's stock. Bound to an
-/// inventory it is shown there and kept in step with every placement, removal and split. It lives in memory
+/// inventory it is shown there and kept in step with every placement, removal and change of amount. It lives in memory
 /// only, for as long as its scene object does. Every refusal logs one warning and changes nothing.
 /// </summary>
 public sealed class KestroveStorage : Behaviour
