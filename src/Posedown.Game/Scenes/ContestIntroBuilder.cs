@@ -3,6 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
+using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 
 namespace Posedown.Game.Scenes;
@@ -26,10 +27,11 @@ public static class ContestIntroBuilder
     public const string Title = "比赛怎么玩";
 
     /// <summary>The card's text: the two presses, the timing bar's zones and what each pose shows.</summary>
+    /// <summary>The card's text with its "{Pose}" left for the key bound when the card shows.</summary>
     public static string Text()
     {
         var names = GlobalParameters.ActionTypeCN;
-        return "第一次按「摆姿势！」停住箭头：\n停在白线上得分最多，其次是绿色，再次是金色。\n"
+        return "第一次按「摆姿势！」（{Pose} 键）停住箭头：\n停在白线上得分最多，其次是绿色，再次是金色。\n"
             + "第二次按：让姿势停在「请展示」的那一个上。\n得分看这个姿势展示的肌肉，练得越大分越高：\n"
             + Gold(names[GlobalParameters.ActionType.M1]) + " 手臂　"
             + Gold(names[GlobalParameters.ActionType.M2]) + " 胸肌　"
@@ -52,7 +54,9 @@ public static class ContestIntroBuilder
         gotIt.GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Padding - HintBuilder.NeverWidth - HintBubble.ButtonGap, -14), new Vector2(HintBuilder.GotItWidth, HintBubble.ButtonHeight));
 
         float textWidth = Width - 2f * Padding;
-        var text = UiFactory.Label("ContestIntroText", c, Padding, 14 + TitleHeight, textWidth, 200, Text(), HintBuilder.TextSize, UiPalette.Text, TextAnchor.UpperLeft);
+        var text = UiFactory.Label("ContestIntroText", c, Padding, 14 + TitleHeight, textWidth, 200, KeyBindings.WithKeys(Text()), HintBuilder.TextSize, UiPalette.Text, TextAnchor.UpperLeft);
+        intro.IntroText = text;
+        intro.TextTemplate = Text();
         text.LineSpacing = 1.15f;
         text.RaycastTarget = false;
         float textHeight = MathF.Ceiling(text.PreferredHeightForWidth(textWidth));

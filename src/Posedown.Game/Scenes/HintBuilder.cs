@@ -31,7 +31,7 @@ public static class HintBuilder
         // Left of the head, pointing at it.
         new("食物和「口服」药物拖到头上；\n「注射」药物拖到要练的肌肉上。", 548, 120, 330, HintBubble.PointerSide.Right, 110),
         // Left of 下一天, pointing at its middle.
-        new("按「下一天」让一天过去；\n天数归零时，比赛开始。", 1040, 730, 300, HintBubble.PointerSide.Right, 96),
+        new("按「下一天」（或 {NextDay} 键）\n让一天过去；\n天数归零时，比赛开始。", 1040, 730, 300, HintBubble.PointerSide.Right, 96),
         // Right of the stats, pointing between the heart and the liver.
         new("心率超过 260 BPM 或\n肝脏健康低于 0% 就会倒下。\n快到危险线时数值会变红。", 540, 160, 340, HintBubble.PointerSide.Left, 120),
     };

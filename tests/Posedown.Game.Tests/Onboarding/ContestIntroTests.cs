@@ -41,6 +41,25 @@ public sealed class ContestIntroTests
         Assert.True(w.Intro.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_card_names_the_pose_key_as_bound_when_it_shows()
+    {
+        using var w = new OnboardingWorld();
+        try
+        {
+            Assert.True(Posedown.Game.Scripts.View.Settings.KeyBindings.Bind(Posedown.Game.Scripts.View.Settings.KeyAction.Pose, Posedown.Engine.Input.Key.K));
+            w.GoOnStage();
+
+            string shown = w.World.Find("ContestIntroText").GetComponent<Posedown.Engine.Ui.Label>()!.PlainText;
+            Assert.Contains("（K 键）", shown);
+            Assert.DoesNotContain("{Pose}", shown);
+        }
+        finally
+        {
+            Posedown.Game.Scripts.View.Settings.KeyBindings.RestoreDefaults();
+        }
+    }
+
     [Theory]
     [InlineData("ContestIntroGotItButton", true)]
     [InlineData("ContestIntroNeverButton", false)]

@@ -3,6 +3,7 @@ using Posedown.Engine.Storage;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.View;
+using Posedown.Game.Scripts.View.Settings;
 using Xunit;
 
 namespace Posedown.Game.Tests.Onboarding;
@@ -26,7 +27,8 @@ public sealed class FirstRunHintsTests : IDisposable
         for (int i = 0; i < steps.Length; i++)
         {
             Assert.Equal(1, _w.BubblesShowing);
-            Assert.Equal(steps[i].Text, _w.BubbleText);
+            Assert.Equal(KeyBindings.WithKeys(steps[i].Text), _w.BubbleText);
+            Assert.DoesNotContain("{", _w.BubbleText);
             Assert.Equal($"提示 {i + 1}/{steps.Length}", _w.Bubble.GetComponent<HintBubble>()!.HintCounter!.Text);
             _w.World.Click("HintGotItButton");
             // A short breath between two bubbles: none shows for a moment.
@@ -58,7 +60,7 @@ public sealed class FirstRunHintsTests : IDisposable
         if (shownAfterRestart is { } step)
         {
             Assert.Equal(1, _w.BubblesShowing);
-            Assert.Equal(HintBuilder.Steps[step].Text, _w.BubbleText);
+            Assert.Equal(KeyBindings.WithKeys(HintBuilder.Steps[step].Text), _w.BubbleText);
         }
         else
         {
@@ -71,7 +73,7 @@ public sealed class FirstRunHintsTests : IDisposable
     {
         _w.Dispose();
         using var w = new OnboardingWorld(store => store.SetInt(FirstRunHints.SeenKey, -3));
-        Assert.Equal(HintBuilder.Steps[0].Text, w.BubbleText);
+        Assert.Equal(KeyBindings.WithKeys(HintBuilder.Steps[0].Text), w.BubbleText);
     }
 
     public static TheoryData<int> EveryStep()
@@ -86,7 +88,7 @@ public sealed class FirstRunHintsTests : IDisposable
     public void No_bubble_stands_over_a_button_or_a_shop_cell(int step)
     {
         for (int i = 0; i < step; i++) GotIt();
-        Assert.Equal(HintBuilder.Steps[step].Text, _w.BubbleText);
+        Assert.Equal(KeyBindings.WithKeys(HintBuilder.Steps[step].Text), _w.BubbleText);
         var bubble = _w.Bubble.Transform;
 
         foreach (var name in new[] { "NextDayButton", "ShopRefreshButton", "ToggleViewButton", "QuitButton", "RewardButton" })

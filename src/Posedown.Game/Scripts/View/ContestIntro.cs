@@ -1,5 +1,6 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scripts.View;
 
@@ -15,6 +16,16 @@ public sealed class ContestIntro : Behaviour
     public const string OffKey = "ContestIntro_Off";
 
     public static bool TurnedOff => SettingsStore.Current.GetInt(OffKey) == 1;
+
+    /// <summary>The card's text, and what it is made from: "{Pose}" stands for the pose key as bound.</summary>
+    public Label? IntroText;
+    public string TextTemplate = string.Empty;
+
+    // The key may have been rebound since the scene was built.
+    protected override void OnEnable()
+    {
+        if (IntroText is not null && TextTemplate.Length > 0) IntroText.Text = Settings.KeyBindings.WithKeys(TextTemplate);
+    }
 
     /// <summary>知道了: closed for this run.</summary>
     public void GotIt() => GameObject.SetActive(false);

@@ -47,7 +47,7 @@ public sealed class HintBubble : Behaviour
         float textHeight = 0f;
         if (HintText is not null)
         {
-            HintText.Text = step.Text;
+            HintText.Text = Settings.KeyBindings.WithKeys(step.Text);
             textHeight = MathF.Ceiling(HintText.PreferredHeightForWidth(textWidth));
             HintText.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Padding, -(Padding + CounterHeight)), new Vector2(textWidth, textHeight));
         }

@@ -40,6 +40,18 @@ public static class KeyBindings
 
     public static string CaptionFor(KeyAction action) => KeyName(KeyFor(action));
 
+    /// <summary>
+    /// <paramref name="text"/> with each "{Action}" (an action's name, such as {NextDay}) replaced by the key now
+    /// bound to it, so a hint names the key the player set.
+    /// </summary>
+    public static string WithKeys(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.IndexOf('{') < 0) return text;
+        foreach (var action in Actions) text = text.Replace("{" + action + "}", CaptionFor(action), StringComparison.Ordinal);
+        return text;
+    }
+
     public static bool Down(KeyAction action) => Input.GetKeyDown(KeyFor(action));
 
     public static bool CanBind(Key key) => Array.IndexOf(Reserved, key) < 0 && Enum.IsDefined(key);
