@@ -34,6 +34,8 @@ public sealed class ScenarioRunner
 
     /// <summary>The most frames one line may ask for: a day of frames at 60 a second.</summary>
     public const int MaxFrames = (int)(MaxSeconds * 60);
+    /// <summary>Frames a wait may see game time stand still before it fails: ten seconds of frames.</summary>
+    private const int StillFramesForWait = 600;
 
     /// <summary>How far off the screen a pointer may go, in screen sizes on each side (drags that leave the window).</summary>
     public const float OffScreenReach = 1f;
@@ -118,11 +120,15 @@ public sealed class ScenarioRunner
             {
                 Need(w, 2, "wait SECONDS");
                 double target = Rt.Clock.GameTime + Seconds(w[1], "wait");
-                int guard = 0;
+                // Game time that stands still (a pause, a question: time scale 0) would make this wait for ever.
+                int still = 0;
+                double last = Rt.Clock.GameTime;
                 while (Rt.Clock.GameTime < target - 1e-6)
                 {
-                    if (++guard > 10_000_000) throw new ScenarioException("wait never ends (is the time scale 0?)");
                     yield return true;
+                    if (Rt.Clock.GameTime > last) (still, last) = (0, Rt.Clock.GameTime);
+                    else if (++still >= StillFramesForWait)
+                        throw new ScenarioException($"wait {w[1]}: game time has stood still for {StillFramesForWait} frames (paused, time scale 0); use 'frames N' to step a paused game");
                 }
                 yield break;
             }

@@ -15,7 +15,9 @@ public sealed class ScenarioNumberTests
         SceneCatalog.Register(SceneName, () => new GameObject("Probe").AddComponent<ScenarioProbe>());
     }
 
-    private static (int Exit, string Errors, long Frames) Run(params string[] lines)
+    private static (int Exit, string Errors, long Frames) Run(params string[] lines) => Run(null, lines);
+
+    private static (int Exit, string Errors, long Frames) Run(Action<GameSession>? started, params string[] lines)
     {
         var session = new GameSession(new HostOptions { Headless = true, Scene = SceneName }, SceneName, isWindow: false);
         var errors = new StringWriter();
@@ -24,6 +26,7 @@ public sealed class ScenarioNumberTests
         try
         {
             Assert.True(session.Start());
+            started?.Invoke(session);
             var runner = new ScenarioRunner(session, lines) { Sleep = _ => { } };
             while (runner.AdvanceToNextFrame()) session.StepFrame(GameSession.HeadlessFrame);
             return (runner.Failed ? 1 : 0, runner.FailureMessage ?? "", session.FramesRun);
@@ -65,6 +68,16 @@ public sealed class ScenarioNumberTests
         Assert.Contains(message, errors);
         Assert.True(frames <= 2, $"{frames} frames ran before the refusal");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), clock.Elapsed.ToString());
+    }
+
+    [Fact]
+    public void A_wait_while_game_time_stands_still_fails_instead_of_waiting_for_ever()
+    {
+        var (exit, errors, frames) = Run(session => session.Runtime.Clock.TimeScale = 0f, "wait 1");
+
+        Assert.Equal(1, exit);
+        Assert.Contains("game time has stood still", errors);
+        Assert.InRange(frames, 1, 1000);
     }
 
     [Theory]
