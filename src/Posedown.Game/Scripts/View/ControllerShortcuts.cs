@@ -14,7 +14,7 @@ public sealed class ControllerShortcuts : Behaviour
     public Button? ActionBtn;
     public Button? ToggleViewButton;
 
-    [NonSerialized] private readonly List<RaycastResult> _hits = new(16);
+    [NonSerialized] private readonly ClickReach _reach = new();
     [NonSerialized] private PausePanel? _pause;
 
     // The pause panel is built with the first frame, after the scene: mark it then.
@@ -22,8 +22,8 @@ public sealed class ControllerShortcuts : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPadButtonDown(PadButton.X) && GameManager.Instance is { IsBattle: true }) PressIfClickable(ActionBtn);
-        if (Input.GetPadButtonDown(PadButton.Back)) PressIfClickable(ToggleViewButton);
+        if (Input.GetPadButtonDown(PadButton.X) && GameManager.Instance is { IsBattle: true }) _reach.Press(ActionBtn);
+        if (Input.GetPadButtonDown(PadButton.Back)) _reach.Press(ToggleViewButton);
         if (Input.GetPadButtonDown(PadButton.Start)) TogglePause();
     }
 
@@ -38,19 +38,5 @@ public sealed class ControllerShortcuts : Behaviour
         if (_pause is null) return;
         if (_pause.IsOpen) _pause.Resume();
         else _pause.Open();
-    }
-
-    /// <summary>Presses the button as a click on its centre would, or not at all.</summary>
-    public bool PressIfClickable(Button? button)
-    {
-        if (!EngineObject.Alive(button) || !button.IsInteractable() || button.GameObject.RectTransform is not { } rect) return false;
-        var events = EventSystem.Current;
-        if (events is null || !events.Enabled) return false;
-        events.RaycastAll(rect.WorldRect.Center, _hits);
-        var front = _hits.Count > 0 ? _hits[0].GameObject : null;
-        _hits.Clear();
-        if (EventSystem.FindHandler<IPointerClickHandler>(front) != button.GameObject) return false;
-        button.Press();
-        return true;
     }
 }

@@ -25,16 +25,16 @@ public sealed class KeyboardShortcuts : Behaviour
     public Label? ToggleViewCaption;
     public Label? ActionCaption;
 
-    [NonSerialized] private readonly List<RaycastResult> _hits = new(16);
+    [NonSerialized] private readonly ClickReach _reach = new();
     [NonSerialized] private int _captionsVersion = -1;
 
     protected override void Update()
     {
         if (_captionsVersion != KeyBindings.Version) RefreshCaptions();
-        if (KeyBindings.Down(KeyAction.NextDay)) PressIfClickable(NextDayButton);
-        if (KeyBindings.Down(KeyAction.Refresh)) PressIfClickable(ShopRefreshButton);
-        if (KeyBindings.Down(KeyAction.View)) PressIfClickable(ToggleViewButton);
-        if (PoseKeyDown() && GameManager.Instance is { IsBattle: true }) PressIfClickable(ActionBtn);
+        if (KeyBindings.Down(KeyAction.NextDay)) _reach.Press(NextDayButton);
+        if (KeyBindings.Down(KeyAction.Refresh)) _reach.Press(ShopRefreshButton);
+        if (KeyBindings.Down(KeyAction.View)) _reach.Press(ToggleViewButton);
+        if (PoseKeyDown() && GameManager.Instance is { IsBattle: true }) _reach.Press(ActionBtn);
     }
 
     /// <summary>Writes each button's bound key on it; runs only when a binding changed.</summary>
@@ -59,19 +59,5 @@ public sealed class KeyboardShortcuts : Behaviour
         // Alt may have been let go within the same frame as Enter.
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt) || Input.GetKeyDown(Key.LeftAlt) || Input.GetKeyDown(Key.RightAlt);
         return !alt;
-    }
-
-    /// <summary>Presses the button as a click on its centre would, or not at all.</summary>
-    public bool PressIfClickable(Button? button)
-    {
-        if (!EngineObject.Alive(button) || !button.IsInteractable() || button.GameObject.RectTransform is not { } rect) return false;
-        var events = EventSystem.Current;
-        if (events is null || !events.Enabled) return false;
-        events.RaycastAll(rect.WorldRect.Center, _hits);
-        var front = _hits.Count > 0 ? _hits[0].GameObject : null;
-        _hits.Clear();
-        if (EventSystem.FindHandler<IPointerClickHandler>(front) != button.GameObject) return false;
-        button.Press();
-        return true;
     }
 }
