@@ -41,7 +41,16 @@ public static class Program
                     ScreenScene: (mode == "startup" ? null : Opt(args, "--scene")) ?? "MainScene",
                     CpuFrameCap: int.Parse(Opt(args, "--cap") ?? DisplaySettings.DefaultFrameCap.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture),
                     Startup: mode is "all" or "startup", Fps: mode is "all" or "fps", Cpu: mode is "all" or "cpu", Headless: mode is "all" or "headless");
-                return Table(settings, Opt(args, "--json"), Opt(args, "--note"));
+                try
+                {
+                    return Table(settings, Opt(args, "--json"), Opt(args, "--note"));
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException or TimeoutException)
+                {
+                    // A program that will not publish or start: say which and why, without a stack trace.
+                    Console.Error.WriteLine("bench: " + e.Message);
+                    return 1;
+                }
             default:
                 Console.Error.WriteLine("modes: all | startup | fps | cpu | headless | frames");
                 return 2;

@@ -22,6 +22,9 @@ public sealed class TableBench(TableBench.Settings settings)
 
     public List<Figure> Run(Action<string> progress)
     {
+        // The game's command line has its default cap or none, so the bare window can only match those.
+        if (settings.CpuFrameCap is > 0 and not Posedown.Engine.Hosting.DisplaySettings.DefaultFrameCap)
+            throw new ArgumentException($"the game caps windowed runs at {Posedown.Engine.Hosting.DisplaySettings.DefaultFrameCap} fps or runs uncapped: --cap {Posedown.Engine.Hosting.DisplaySettings.DefaultFrameCap} or --cap 0");
         bool window = settings.Startup || settings.Fps || settings.Cpu;
         var (game, bare) = window ? BenchBinaries.Get(settings.Build) : (null!, null!);
         var startup = (Game: new List<WindowRun.Sample>(), Bare: new List<WindowRun.Sample>());
@@ -30,8 +33,6 @@ public sealed class TableBench(TableBench.Settings settings)
         var headless = new Dictionary<string, List<HeadlessFrameBench.Result>>();
         string uncapped = "--no-vsync";
         string cpuCap = settings.CpuFrameCap > 0 ? "" : uncapped;
-        if (settings.CpuFrameCap is > 0 and not Posedown.Engine.Hosting.DisplaySettings.DefaultFrameCap)
-            throw new ArgumentException($"the game caps windowed runs at {Posedown.Engine.Hosting.DisplaySettings.DefaultFrameCap} fps or runs uncapped: --cap {Posedown.Engine.Hosting.DisplaySettings.DefaultFrameCap} or --cap 0");
         if (window)
         {
             // One start of each first, unmeasured: files in the page cache and caches on disk are warm for every measured run.
