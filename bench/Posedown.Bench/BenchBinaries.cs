@@ -4,37 +4,44 @@ using System.Runtime.InteropServices;
 namespace Posedown.Bench;
 
 /// <summary>
-/// The two programs the window benchmarks start: the game and the bare MonoGame window. By default both are
-/// published as players get the game (a ReadyToRun release, framework-dependent) into bench/out/release, with
-/// the same settings for both, so the comparison stays like for like; "plain" uses this bench's own build output.
+/// The two programs the window benchmarks start: the game and the bare MonoGame window.
+/// "release" (the default) publishes both as players get the game (a ReadyToRun release, framework-dependent)
+/// into bench/out/release with the same settings, so the comparison stays like for like; "aot" publishes the
+/// game with Native AOT and compares it with the bare window's ReadyToRun release; "plain" uses this bench's
+/// own build output.
 /// </summary>
 public static class BenchBinaries
 {
-    public static (string Game, string Bare) Get(string build) => build switch
+    public static readonly string[] Kinds = ["release", "aot", "plain"];
+
+    public static (BenchProgram Game, BenchProgram Bare) Get(string build) => build switch
     {
         "plain" => Plain(),
-        "release" => Release(),
-        _ => throw new ArgumentException($"--build is 'release' or 'plain', not '{build}'"),
+        "release" => Release(aotGame: false),
+        "aot" => Release(aotGame: true),
+        _ => throw new ArgumentException($"--build is one of {string.Join(", ", Kinds)}, not '{build}'"),
     };
 
-    private static (string Game, string Bare) Plain()
+    private static (BenchProgram, BenchProgram) Plain()
     {
         string dir = AppContext.BaseDirectory;
-        return (Path.Combine(dir, "Posedown.dll"), Path.Combine(dir, "Posedown.BareWindow.dll"));
+        return (new(Path.Combine(dir, "Posedown.dll"), "plain"), new(Path.Combine(dir, "Posedown.BareWindow.dll"), "plain"));
     }
 
-    private static (string Game, string Bare) Release()
+    private static (BenchProgram, BenchProgram) Release(bool aotGame)
     {
         string root = RepositoryRoot();
         string output = Path.Combine(root, "bench", "out", "release");
-        string game = Path.Combine(output, "game");
+        string game = Path.Combine(output, aotGame ? "game-aot" : "game");
         string bare = Path.Combine(output, "bare");
-        Publish(Path.Combine(root, "src", "Posedown.Desktop", "Posedown.Desktop.csproj"), game);
-        Publish(Path.Combine(root, "bench", "Posedown.BareWindow", "Posedown.BareWindow.csproj"), bare);
-        return (Path.Combine(game, "Posedown.dll"), Path.Combine(bare, "Posedown.BareWindow.dll"));
+        string[] readyToRun = ["--self-contained", "false", "-p:PublishReadyToRun=true"];
+        Publish(Path.Combine(root, "src", "Posedown.Desktop", "Posedown.Desktop.csproj"), game, aotGame ? ["-p:PublishAot=true"] : readyToRun);
+        Publish(Path.Combine(root, "bench", "Posedown.BareWindow", "Posedown.BareWindow.csproj"), bare, readyToRun);
+        return (aotGame ? new(Path.Combine(game, "Posedown"), "Native AOT") : new(Path.Combine(game, "Posedown.dll"), "ReadyToRun"),
+            new(Path.Combine(bare, "Posedown.BareWindow.dll"), "ReadyToRun"));
     }
 
-    private static void Publish(string project, string output)
+    private static void Publish(string project, string output, string[] kind)
     {
         string rid = $"linux-{RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}";
         var psi = new ProcessStartInfo("dotnet")
@@ -43,7 +50,7 @@ public static class BenchBinaries
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "quiet" })
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "-o", output, "--nologo", "-v", "quiet" }.Concat(kind))
             psi.ArgumentList.Add(a);
         Console.Error.WriteLine($"publishing {Path.GetFileNameWithoutExtension(project)} to {output}");
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet publish");
@@ -51,10 +58,10 @@ public static class BenchBinaries
         var stderr = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
         if (p.ExitCode != 0)
-            throw new InvalidOperationException($"dotnet publish {project} failed ({p.ExitCode}):\n{stdout.Result}{stderr.Result}");
+            throw new InvalidOperationException($"dotnet publish {project} {string.Join(' ', kind)} failed ({p.ExitCode}):\n{stdout.Result}{stderr.Result}");
     }
 
-    private static string RepositoryRoot()
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -6,11 +6,13 @@ namespace Posedown.Bench;
 
 /// <summary>
 /// Benchmarks. Usage:
-///   frames [--scene NAME] [--prepare SCENARIO] [--frames 1000] [--warmup 300] [--wiggle]   headless frame cost and allocations (--wiggle keeps a held pointer moving)
-///   startup [--scene NAME] [--runs 5] [--build release|plain]                   window start-up and peak memory vs a bare MonoGame window
-///   fps [--scene NAME] [--runs 5] [--frames 600] [--size 1920x1080] [--build ...] uncapped window frame rate vs the bare window
-/// startup and fps publish both programs as a release first (see BenchBinaries); --build plain uses the bench's build output.
-///   all                                                                          frames + startup for the fixture scene
+///   all [--runs 5] [--build release|aot|plain] [--cap 60|0] [--json FILE] [--note TEXT]   every figure of the performance table in one run
+///   startup | fps | cpu | headless [same options]                                       a part of that table
+///   frames [--scene NAME] [--prepare SCENARIO] [--frames 1000] [--warmup 300] [--wiggle]  headless frame cost and allocations (--wiggle keeps a held pointer moving)
+/// The window figures (startup, fps, cpu) start the game and the bare MonoGame window by turns and need a display;
+/// they publish both as a release first (see BenchBinaries). --scene is the screen measured (MainScene),
+/// --start-scene the one started for start-up (the game's first); --cap is the frame cap of the CPU-per-frame runs
+/// on both sides (60, the game's default, or 0 for none). --note is kept with the results (a loaded machine, say).
 /// With POSEDOWN_ALLOC_REPORT set, frames also lists what the measured frames allocated, by type.
 /// </summary>
 public static class Program
@@ -18,38 +20,87 @@ public static class Program
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "all";
-        string scene = Opt(args, "--scene") ?? EngineFixtureScene.Name;
         int runs = int.Parse(Opt(args, "--runs") ?? "5", CultureInfo.InvariantCulture);
         string build = Opt(args, "--build") ?? "release";
+        if (Array.IndexOf(BenchBinaries.Kinds, build) < 0)
+        {
+            Console.Error.WriteLine($"--build is one of {string.Join(", ", BenchBinaries.Kinds)}");
+            return 2;
+        }
         GameSetup.Register(new HostOptions());
         EngineContent.LoadFonts();
         Posedown.Engine.Diagnostics.Log.Enabled = false;
         switch (mode)
         {
             case "frames":
-                Frames(scene, Opt(args, "--prepare"), int.Parse(Opt(args, "--frames") ?? "1000", CultureInfo.InvariantCulture), int.Parse(Opt(args, "--warmup") ?? "300", CultureInfo.InvariantCulture), runs, args.Contains("--wiggle"));
+                Frames(Opt(args, "--scene") ?? EngineFixtureScene.Name, Opt(args, "--prepare"), int.Parse(Opt(args, "--frames") ?? "1000", CultureInfo.InvariantCulture), int.Parse(Opt(args, "--warmup") ?? "300", CultureInfo.InvariantCulture), runs, args.Contains("--wiggle"));
                 return 0;
-            case "startup":
-                Startup(scene, runs, build);
-                return 0;
-            case "fps":
-                Fps(scene, runs, int.Parse(Opt(args, "--frames") ?? "600", CultureInfo.InvariantCulture), Opt(args, "--size") ?? "1920x1080", build);
-                return 0;
-            case "all":
-                Frames(scene, null, 1000, 300, runs);
-                Startup(scene, runs, build);
-                return 0;
+            case "all" or "startup" or "fps" or "cpu" or "headless":
+                var settings = new TableBench.Settings(runs, build,
+                    StartScene: Opt(args, "--start-scene") ?? (mode == "startup" ? Opt(args, "--scene") : null) ?? GameSetup.FirstScene,
+                    ScreenScene: (mode == "startup" ? null : Opt(args, "--scene")) ?? "MainScene",
+                    CpuFrameCap: int.Parse(Opt(args, "--cap") ?? DisplaySettings.DefaultFrameCap.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture),
+                    Startup: mode is "all" or "startup", Fps: mode is "all" or "fps", Cpu: mode is "all" or "cpu", Headless: mode is "all" or "headless");
+                try
+                {
+                    return Table(settings, Opt(args, "--json"), Opt(args, "--note"));
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException or TimeoutException)
+                {
+                    // A program that will not publish or start: say which and why, without a stack trace.
+                    Console.Error.WriteLine("bench: " + e.Message);
+                    return 1;
+                }
             default:
-                Console.Error.WriteLine("modes: frames | startup | fps | all");
+                Console.Error.WriteLine("modes: all | startup | fps | cpu | headless | frames");
                 return 2;
         }
+    }
+
+    private static int Table(TableBench.Settings settings, string? json, string? note)
+    {
+        var bench = new TableBench(settings);
+        string loadBefore = LoadAverage();
+        string dataFolder = Path.Combine(Path.GetTempPath(), "posedown-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataFolder);
+        WindowRun.DataFolder = dataFolder;
+        var started = DateTimeOffset.UtcNow;
+        List<Figure> figures;
+        try
+        {
+            figures = bench.Run(message => Console.Error.WriteLine(message));
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        string machine = $"{Environment.ProcessorCount} cores, load average {loadBefore} at start, {LoadAverage()} at end" + (note is null ? "" : "; " + note);
+        Console.WriteLine($"performance table, {settings.Build} build, medians of {settings.Runs} runs, game and bare window by turns; {started:yyyy-MM-dd HH:mm} UTC");
+        Console.WriteLine($"frame caps: {bench.FrameCapNote}");
+        Console.WriteLine($"machine: {machine}");
+        Console.WriteLine();
+        Console.Write(TableBench.Table(figures));
+        if (json is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(json))!);
+            using var file = File.Create(json);
+            BenchJson.Write(file, new BenchJson.RunInfo(started, settings.Build, settings.Runs, bench.FrameCapNote, machine), figures);
+            Console.WriteLine($"\nwritten to {json}");
+        }
+        return 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 
     private static void Frames(string scene, string? prepare, int frames, int warmup, int runs, bool wiggle = false)
     {
         using var sampler = Environment.GetEnvironmentVariable("POSEDOWN_ALLOC_REPORT") is { Length: > 0 } ? new AllocationSampler() : null;
         var results = Enumerable.Range(0, runs).Select(i => HeadlessFrameBench.Run(scene, scene, prepare, warmup, frames, seed: 1 + i, wiggle: wiggle, sampler: sampler)).ToList();
-        double Med(Func<HeadlessFrameBench.Result, double> f) => Median(results.Select(f));
+        double Med(Func<HeadlessFrameBench.Result, double> f) => Stats.Median(results.Select(f));
         Console.WriteLine($"headless frames, scene {scene}{(prepare is null ? "" : $" after {Path.GetFileName(prepare)}")}: {frames} frames after {warmup} warm-up, medians of {runs} runs");
         Console.WriteLine($"  median {Med(r => r.MedianMs):F4} ms/frame   mean {Med(r => r.MeanMs):F4} ms   p95 {Med(r => r.P95Ms):F4} ms   allocated {Med(r => r.BytesPerFrame):F1} bytes/frame (worst run {results.Max(r => r.BytesPerFrame * r.Frames):F0} bytes in all)");
         if (sampler is not null)
@@ -57,34 +108,6 @@ public static class Program
             // POSEDOWN_ALLOC_REPORT: what the measured frames allocated, sampled about every 100 KB.
             foreach (var (type, bytes) in sampler.Top(12)) Console.WriteLine($"    {bytes / 1024,8} KB  {type}");
         }
-    }
-
-    private static void Startup(string scene, int runs, string build)
-    {
-        var (game, bare) = BenchBinaries.Get(build);
-        var g = Enumerable.Range(0, runs).Select(_ => WindowStartupBench.RunOnce(game, $"--scene {scene} --frames 30", TimeSpan.FromSeconds(60))).ToList();
-        var b = Enumerable.Range(0, runs).Select(_ => WindowStartupBench.RunOnce(bare, "30", TimeSpan.FromSeconds(60))).ToList();
-        double gf = Median(g.Select(s => s.FirstFrameMs)), bf = Median(b.Select(s => s.FirstFrameMs));
-        double gm = Median(g.Select(s => (double)s.PeakRssBytes)) / 1048576.0, bm = Median(b.Select(s => (double)s.PeakRssBytes)) / 1048576.0;
-        Console.WriteLine($"window start-up, scene {scene}, {build} build, medians of {runs} runs");
-        Console.WriteLine($"  process start to first presented frame: game {gf:F0} ms, bare MonoGame window {bf:F0} ms, ratio {gf / bf:F2}");
-        Console.WriteLine($"  peak memory (RSS): game {gm:F1} MB, bare MonoGame window {bm:F1} MB, ratio {gm / bm:F2}");
-    }
-
-    private static void Fps(string scene, int runs, int frames, string size, string build)
-    {
-        var (game, bare) = BenchBinaries.Get(build);
-        var g = Enumerable.Range(0, runs).Select(_ => WindowStartupBench.RunOnce(game, $"--scene {scene} --frames {frames} --size {size} --no-vsync", TimeSpan.FromSeconds(120))).ToList();
-        var b = Enumerable.Range(0, runs).Select(_ => WindowStartupBench.RunOnce(bare, $"{frames} {size} off", TimeSpan.FromSeconds(120))).ToList();
-        double gf = Median(g.Select(s => s.Fps)), bf = Median(b.Select(s => s.Fps));
-        Console.WriteLine($"window frame rate at {size}, vsync off, scene {scene}, {build} build, medians of {runs} runs");
-        Console.WriteLine($"  game {gf:F0} fps, bare clear-and-present {bf:F0} fps, ratio {gf / bf:F2}");
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var arr = values.Where(v => !double.IsNaN(v)).OrderBy(v => v).ToArray();
-        return arr.Length == 0 ? double.NaN : arr[arr.Length / 2];
     }
 
     private static string? Opt(string[] args, string name)
