@@ -41,11 +41,6 @@ public static class Program
         Log.File = new LogFile(Path.Combine(SettingsStore.DefaultFolder(), LogFile.FileName));
         Log.EchoToStandardError = options.LogToStandardError;
         StartupTrace.Mark("main");
-        if (!options.Headless)
-        {
-            // Compiling ahead on idle cores while SDL and GL open the window shortens the wait for the first frame.
-            _ = JitWarmup.Start(typeof(GameSession).Assembly, typeof(GameSetup).Assembly, typeof(WindowHost).Assembly);
-        }
         try
         {
             if (options.Headless)

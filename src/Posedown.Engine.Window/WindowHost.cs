@@ -124,6 +124,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             throw new NoDisplayException(ex);
         }
+        StartupTrace.Mark("SDL up, window made");
         if (SdlVideoDriver.IsInvisible(SdlVideoDriver.Current()))
         {
             host.Dispose();

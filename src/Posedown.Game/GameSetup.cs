@@ -29,6 +29,7 @@ public static class GameSetup
         CombatTemplates.Register();
         // The shop's goods: definitions and templates from the catalogue file, read afresh at every start.
         Scripts.Data.Catalogue.ItemCatalogue.Load();
+        StartupTrace.Mark("item catalogue read");
 
         // Start-up path: splash, home, and the first level, which is the main scene under its number.
         SplashScene.Register();
