@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -346,6 +347,7 @@ public sealed class ScenarioRunner
             throw new ScenarioException($"expect {typeName}.{memberName}: expected {ScenarioValue.Show(expected)} but was {ScenarioValue.Show(actual)}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.OwnAssembliesKept)]
     private static (Type Type, Func<object, object?> Get, Action<object, object?>? Set) Member(Type type, string typeName, string name)
     {
         var p = type.GetProperty(name, MemberFlags);
