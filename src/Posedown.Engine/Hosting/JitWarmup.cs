@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,6 +12,9 @@ public static class JitWarmup
 {
     public static Task Start(params Assembly[] assemblies) => Task.Run(() => Prepare(assemblies));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static Task Prepare(Assembly[] assemblies)
     {
         var methods = new List<RuntimeMethodHandle>(8192);

@@ -309,6 +309,7 @@ public sealed class ScenarioRunner
 
     private const BindingFlags MemberFlags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = TrimRoots.OwnAssembliesKept)]
     private void Call(string typeName, string methodName)
     {
         var (target, type) = Target(typeName);
