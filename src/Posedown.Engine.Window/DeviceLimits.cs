@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -9,6 +10,10 @@ internal static class DeviceLimits
     private const BindingFlags Hidden = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     /// <summary>The device's largest texture side; 0 when MonoGame does not tell (its field is not public).</summary>
+    // A trimmed build keeps the members read here; the capabilities' type is MonoGame's own and internal.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties | DynamicallyAccessedMemberTypes.NonPublicFields, typeof(GraphicsDevice))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties, "Microsoft.Xna.Framework.Graphics.GraphicsCapabilities", "MonoGame.Framework")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The capabilities' members are kept by the DynamicDependency above.")]
     public static int MaxTextureSide(GraphicsDevice device)
     {
         try

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Posedown.Engine.Diagnostics;
@@ -13,8 +12,8 @@ namespace Posedown.Engine.Window;
 /// </summary>
 internal sealed class SdlPressWatch : IDisposable
 {
-    private static readonly IntPtr Callback = typeof(SdlPressWatch)
-        .GetMethod(nameof(OnEvent), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle.GetFunctionPointer();
+    // Taken as a function pointer, not through reflection: a compiled-ahead build generates no code for that.
+    private static readonly unsafe IntPtr Callback = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent;
 
     private GCHandle _log;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Posedown.Engine.Core;
@@ -85,6 +86,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
@@ -178,6 +180,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Calls a public or private argument-free method by name on every component (the host bridge's callback path).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     public bool SendMessage(string methodName)
     {
         bool any = false;

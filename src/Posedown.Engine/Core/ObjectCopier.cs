@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -43,6 +44,7 @@ public static class ObjectCopier
     /// <summary>Closes the build opened by <see cref="Copy"/> with awake: false.</summary>
     internal static void Awaken(GameObject copy) => EngineRuntime.Require().EndBuild();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
     {
         var dst = new GameObject(src.Name, src.Transform is RectTransform, parent) { Tag = src.Tag };
@@ -74,6 +76,8 @@ public static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     internal static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)
@@ -98,6 +102,7 @@ public static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static bool TryCopyValue(Type declared, object? value, Dictionary<object, object> map, out object? copied)
     {
         copied = value;
@@ -115,7 +120,7 @@ public static class ObjectCopier
         if (value is Array array)
         {
             var elem = type.GetElementType()!;
-            var na = Array.CreateInstance(elem, array.Length);
+            var na = Array.CreateInstanceFromArrayType(type, array.Length);
             for (int i = 0; i < array.Length; i++)
             {
                 if (TryCopyValue(elem, array.GetValue(i), map, out var e)) na.SetValue(e, i);
@@ -154,6 +159,8 @@ public static class ObjectCopier
 
     private static bool IsShareable(Type type) => !(type.IsGenericType && type.Namespace == "System.Collections.Generic");
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static IEnumerable<FieldInfo> AllFields(Type type)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 using Posedown.Engine.Diagnostics;
@@ -255,6 +256,7 @@ public sealed class Scheduler
         return false;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     internal static MethodInfo? ResolveMethod(Type type, string name)
     {
         lock (MethodCache)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Posedown.Engine.Core;
 
@@ -8,6 +9,7 @@ internal static class ComponentTypes
 {
     private static readonly Dictionary<string, Type?> Cache = new(StringComparer.Ordinal);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimRoots.OwnAssembliesKept)]
     public static Type? Find(string name)
     {
         lock (Cache)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Posedown.Engine.Core;
@@ -140,6 +141,7 @@ public static class HostBridge
     }
 
     /// <summary>Some live component of the object has a public argument-free method of that name declared outside the engine.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static bool HasGameMethod(GameObject go, string methodName)
     {
         var engine = typeof(HostBridge).Assembly;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -308,6 +309,7 @@ public sealed class ScenarioRunner
 
     private const BindingFlags MemberFlags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = TrimRoots.OwnAssembliesKept)]
     private void Call(string typeName, string methodName)
     {
         var (target, type) = Target(typeName);
@@ -346,6 +348,7 @@ public sealed class ScenarioRunner
             throw new ScenarioException($"expect {typeName}.{memberName}: expected {ScenarioValue.Show(expected)} but was {ScenarioValue.Show(actual)}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.OwnAssembliesKept)]
     private static (Type Type, Func<object, object?> Get, Action<object, object?>? Set) Member(Type type, string typeName, string name)
     {
         var p = type.GetProperty(name, MemberFlags);

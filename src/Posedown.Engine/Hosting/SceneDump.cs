@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -109,6 +110,8 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.OwnAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.OwnAssembliesKept)]
     private static MemberInfo[] MembersOf(Type type)
     {
         lock (MemberCache)
@@ -119,12 +122,16 @@ public static class SceneDump
             // Most derived first, so a type's own members lead; the engine's base plumbing is left out.
             for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
             {
-                var own = t.GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                    .Where(m => m is FieldInfo || m is PropertyInfo { CanRead: true } p && p.GetIndexParameters().Length == 0 && p.GetMethod!.IsPublic)
-                    .OrderBy(m => m.MetadataToken);
-                foreach (var m in own)
+                // Fields, then properties, each in declaration order (the order of their metadata tables, which
+                // reflection keeps; a compiled-ahead build has no metadata tokens to sort by).
+                const BindingFlags own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+                foreach (var f in t.GetFields(own))
                 {
-                    if (seen.Add(m.Name)) members.Add(m);
+                    if (seen.Add(f.Name)) members.Add(f);
+                }
+                foreach (var p in t.GetProperties(own))
+                {
+                    if (p.CanRead && p.GetIndexParameters().Length == 0 && p.GetMethod!.IsPublic && seen.Add(p.Name)) members.Add(p);
                 }
             }
             var arr = members.ToArray();
@@ -186,6 +193,7 @@ public static class SceneDump
     }
 
     /// <summary>An asset is named by its resource path when it knows one, else by its name.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.OwnAssembliesKept)]
     private static string AssetName(object asset)
     {
         var t = asset.GetType();

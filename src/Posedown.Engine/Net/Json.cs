@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -8,27 +9,56 @@ namespace Posedown.Engine.Net;
 /// <summary>
 /// JSON for plain records: public fields and properties, written compact in the order they are declared
 /// (base type first), enums as numbers unless asked for names. Reading is for outside input and never throws.
+/// The overloads taking a <see cref="JsonTypeInfo{T}"/> use a generated serializer and work in a trimmed,
+/// ahead-of-time compiled build; the others reflect over the type at run time.
 /// </summary>
 public static class Json
 {
-    private static readonly JsonSerializerOptions NumberEnums = CreateOptions(enumsAsNames: false);
-    private static readonly JsonSerializerOptions NameEnums = CreateOptions(enumsAsNames: true);
+    private const string ReflectionReason = "Reflects over the record type; pass a generated JsonTypeInfo in a trimmed build.";
+    private static JsonSerializerOptions? _numberEnums;
+    private static JsonSerializerOptions? _nameEnums;
 
+    [RequiresUnreferencedCode(ReflectionReason)]
+    [RequiresDynamicCode(ReflectionReason)]
     public static string ToJson<T>(T value, bool enumsAsNames = false) =>
-        JsonSerializer.Serialize(value, enumsAsNames ? NameEnums : NumberEnums);
+        JsonSerializer.Serialize(value, Options(enumsAsNames));
+
+    /// <summary>Writes <paramref name="value"/> with a generated serializer (its context decides how enums are written).</summary>
+    public static string ToJson<T>(T value, JsonTypeInfo<T> typeInfo) => JsonSerializer.Serialize(value, typeInfo);
 
     /// <summary>
     /// Reads <paramref name="text"/> as a <typeparamref name="T"/>; false for null, garbage, a JSON null or a
     /// shape that does not fit. Enums are accepted as numbers or names.
     /// </summary>
+    [RequiresUnreferencedCode(ReflectionReason)]
+    [RequiresDynamicCode(ReflectionReason)]
     public static bool TryFromJson<T>(string? text, out T? value)
+    {
+        JsonTypeInfo<T> typeInfo;
+        try
+        {
+            typeInfo = (JsonTypeInfo<T>)Options(enumsAsNames: true).GetTypeInfo(typeof(T));
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            value = default;
+            return false;
+        }
+        return TryFromJson(text, typeInfo, out value);
+    }
+
+    /// <summary>
+    /// As <see cref="TryFromJson{T}(string?, out T?)"/> with a generated serializer; give its context a string
+    /// enum converter for enums to be read as names too.
+    /// </summary>
+    public static bool TryFromJson<T>(string? text, JsonTypeInfo<T> typeInfo, out T? value)
     {
         value = default;
         if (string.IsNullOrWhiteSpace(text))
             return false;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, NameEnums);
+            value = JsonSerializer.Deserialize(text, typeInfo);
             return value is not null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -64,6 +94,14 @@ public static class Json
         }
     }
 
+    [RequiresUnreferencedCode(ReflectionReason)]
+    [RequiresDynamicCode(ReflectionReason)]
+    private static JsonSerializerOptions Options(bool enumsAsNames) => enumsAsNames
+        ? _nameEnums ??= CreateOptions(enumsAsNames: true)
+        : _numberEnums ??= CreateOptions(enumsAsNames: false);
+
+    [RequiresUnreferencedCode(ReflectionReason)]
+    [RequiresDynamicCode(ReflectionReason)]
     private static JsonSerializerOptions CreateOptions(bool enumsAsNames)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
@@ -85,6 +123,7 @@ public static class Json
     /// kind. Auto-properties are backed by compiler fields that sit in the field table in source order, which
     /// lets both kinds be sorted together; explicit <see cref="JsonPropertyOrderAttribute"/> still wins.
     /// </summary>
+    [RequiresUnreferencedCode(ReflectionReason)]
     private static void OrderByDeclaration(JsonTypeInfo typeInfo)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object || typeInfo.Properties.Count < 2)
@@ -104,6 +143,7 @@ public static class Json
             typeInfo.Properties.Add(property);
     }
 
+    [RequiresUnreferencedCode(ReflectionReason)]
     private static (int Depth, long Token) DeclarationKey(MemberInfo? member)
     {
         if (member?.DeclaringType is not { } declaringType)

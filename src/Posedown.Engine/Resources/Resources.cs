@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
@@ -21,12 +23,8 @@ public static class Resources
     private static readonly Dictionary<(Type Type, string Path), object> Cache = new();
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
     private static readonly HashSet<(Type, string)> Building = new();
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        // Data files name enumeration values ("Oral"); numbers are read too.
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
+    private static readonly List<IJsonTypeInfoResolver> JsonReaders = new();
+    private static JsonSerializerOptions? _jsonOptions;
     private static string? _contentRoot;
 
     /// <summary>Folder that file paths are relative to; by default "Content" beside the program. Changing it empties the cache.</summary>
@@ -211,17 +209,53 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Adds a generated reader (a JsonSerializerContext) for the classes loaded from "&lt;path&gt;.json". A trimmed,
+    /// ahead-of-time compiled build reads only the classes registered here; give the context
+    /// <c>IncludeFields = true</c> and <c>UseStringEnumConverter = true</c> to read files the way reflection does.
+    /// </summary>
+    public static void RegisterJson(IJsonTypeInfoResolver reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        lock (Gate)
+        {
+            if (JsonReaders.Contains(reader)) return;
+            JsonReaders.Add(reader);
+            _jsonOptions = null;
+        }
+    }
+
     private static object? ReadJson(Type type, string key, string file)
     {
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(file), type, JsonOptions);
+            var options = _jsonOptions ??= CreateJsonOptions();
+            return JsonSerializer.Deserialize(File.ReadAllText(file), options.GetTypeInfo(type));
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             WarnOnce(key, $"resource '{key}' ({type.Name}) cannot be read from '{file}': {ex.Message}");
             return null;
         }
+    }
+
+    // Registered readers first; reflection covers any other class where the build allows it (not in a trimmed one,
+    // where the feature switch is off and this branch is removed).
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only reached when reflection-based JSON is enabled.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only reached when reflection-based JSON is enabled.")]
+    private static JsonSerializerOptions CreateJsonOptions()
+    {
+        var readers = new List<IJsonTypeInfoResolver>(JsonReaders);
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        if (JsonSerializer.IsReflectionEnabledByDefault)
+        {
+            readers.Add(new DefaultJsonTypeInfoResolver());
+            // Data files name enumeration values ("Oral"); numbers are read too.
+            options.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter());
+        }
+        options.TypeInfoResolver = JsonTypeInfoResolver.Combine(readers.ToArray());
+        options.MakeReadOnly();
+        return options;
     }
 
     /// <summary>The file extension a type is loaded from, or null for types only code can make.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 using Posedown.Engine.Core;
@@ -70,6 +71,8 @@ public abstract class UiEventBase
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static MethodInfo? FindMethod(Type type, string name, Type? argumentType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -155,7 +155,7 @@ public sealed class AreaAdMgr : Behaviour
         var json = new StringBuilder("{\"specialDays\":[");
         foreach (Match entry in SpecialDayEntry.Matches(text ?? string.Empty)) json.Append(entry.Value);
         json.Append("]}");
-        return Json.TryFromJson<SpecialDayList>(json.ToString(), out var list) && list is not null ? list : new SpecialDayList();
+        return Json.TryFromJson(json.ToString(), SpecialDayJsonContext.Default.SpecialDayList, out var list) && list is not null ? list : new SpecialDayList();
     }
 
     /// <summary>
