@@ -42,26 +42,26 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => LocalPositionField;
-        set { LocalPositionField = value; Touch(); }
+        set { if (LocalPositionField == value) return; LocalPositionField = value; Touch(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; Touch(); }
+        set { if (_localEuler == value) return; _localEuler = value; Touch(); }
     }
 
     /// <summary>Local rotation about z in degrees.</summary>
     public float LocalRotationZ
     {
         get => _localEuler.Z;
-        set { _localEuler.Z = value; Touch(); }
+        set { if (_localEuler.Z == value) return; _localEuler.Z = value; Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { if (_localScale == value) return; _localScale = value; Touch(); }
     }
 
     /// <summary>Local-to-parent matrix (row vectors: v * M).</summary>
