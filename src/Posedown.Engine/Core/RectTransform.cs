@@ -15,11 +15,11 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Touch(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Touch(); } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Touch(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Touch(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Touch(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     private RectTransform? ParentRect => Parent as RectTransform;
 
@@ -73,7 +73,7 @@ public sealed class RectTransform : Transform
             if (anchored == _anchoredPosition && depth == LocalPositionField) return;
             _anchoredPosition = anchored;
             LocalPositionField = depth;
-            Touch();
+            Changed();
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class RectTransform : Transform
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = size;
-        Touch();
+        Changed();
     }
 
     // Layouts set the same values frame after frame; an unchanged value must keep every cached world matrix.
@@ -130,7 +130,7 @@ public sealed class RectTransform : Transform
         if (_sizeDelta == size && _anchoredPosition == anchoredPosition) return;
         _sizeDelta = size;
         _anchoredPosition = anchoredPosition;
-        Touch();
+        Changed();
     }
 
     /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>
