@@ -228,9 +228,7 @@ public sealed partial class Kestrove
         }
 
         bool placed = false, swapped = false, inserted = false;
-        // Compared by the cell under the item, not the place found: a search may move the place to a neighbour.
-        var underCell = m;
-        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && underCell == _lastCoordinates;
+        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && m == _lastCoordinates;
         if (!unchanged)
         {
             _stackItem = _swapItem = null;
@@ -275,7 +273,7 @@ public sealed partial class Kestrove
 
         if (slot is not null && slot != _lastEquipmentSlot) slot._SetColor(slot.CanItemBeInserted(item) ? slot.goodPlaceColor : slot.cantPlaceColor);
         _lastInventory = target;
-        _lastCoordinates = underCell;
+        _lastCoordinates = m;
         if (Alive(_lastEquipmentSlot) && _lastEquipmentSlot != slot) _lastEquipmentSlot._SetColor(Color.Clear);
         _lastEquipmentSlot = slot;
 
