@@ -7,6 +7,7 @@ using Posedown.Engine.World;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts;
+using Posedown.Game.Tests.Scenarios;
 using Xunit;
 
 namespace Posedown.Game.Tests.Shop;
@@ -14,18 +15,9 @@ namespace Posedown.Game.Tests.Shop;
 /// <summary>The shop scenarios, run in-process through the headless program on the real main scene.</summary>
 public sealed class ShopScenarioTests : IDisposable
 {
-    private GameSession? _session;
+    private readonly HeadlessScenarioRun _run = new();
 
-    public void Dispose()
-    {
-        // The run's scene must not outlive the case: its pools and singletons are found by name and type.
-        if (_session is null) return;
-        _session.Runtime.MakeCurrent();
-        var roots = new List<GameObject>();
-        _session.Runtime.Scenes.GetRoots(roots);
-        foreach (var root in roots) EngineObject.DestroyImmediate(root);
-        PoolManager.PoolsArray.Clear();
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void A_steroid_dragged_from_the_shop_onto_the_chest_is_paid_for_takes_effect_and_is_gone()
@@ -56,32 +48,7 @@ public sealed class ShopScenarioTests : IDisposable
         return shop;
     }
 
-    private GameSession Run(string scenario)
-    {
-        string settings = Path.Combine(Path.GetTempPath(), "posedown-shop-scenario-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(settings);
-        SettingsStore.Current = new SettingsStore(settings);
-        try
-        {
-            var options = new HostOptions { Headless = true, ScenarioFile = ScenarioPath(scenario) };
-            GameSetup.Register(options);
-            // Pools of engines that earlier cases left standing would keep their names and swallow this run's texts.
-            PoolManager.PoolsArray.Clear();
-            var session = _session = new GameSession(options, GameSetup.FirstScene, isWindow: false);
-            var errors = new StringWriter();
-            var stderr = Console.Error;
-            Console.SetError(errors);
-            int exit;
-            try { exit = HeadlessHost.Run(session); }
-            finally { Console.SetError(stderr); }
-            Assert.True(exit == 0, $"{scenario} failed: {errors}");
-            return session;
-        }
-        finally
-        {
-            Directory.Delete(settings, recursive: true);
-        }
-    }
+    private GameSession Run(string scenario) => _run.Run(ScenarioPath(scenario));
 
     private static string ScenarioPath(string file, [CallerFilePath] string here = "")
         => Path.Combine(Path.GetDirectoryName(here)!, "..", "Scenarios", file);
