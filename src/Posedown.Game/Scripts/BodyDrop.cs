@@ -22,7 +22,7 @@ public static class BodyDrop
     /// <summary>World units around the pointer in which a rig node counts as hit.</summary>
     public const float PickRadius = 0.1f;
 
-    public static string FailureText => Strings.Get("common.failure");
+    public static string FailureText => Strings.Get("main.dropFailed");
 
     private const GlobalParameters.BodyParts NoPart = GlobalParameters.BodyParts.Belly;
 

@@ -20,8 +20,8 @@ public sealed class BattlePanel : Behaviour
     public const float FailPauseSeconds = 0.5f;
     public const float SuccessPauseSeconds = 1.5f;
     public const int MinPoints = 5;
-    public static string SuccessText => Strings.Get("common.success");
-    public static string FailureText => Strings.Get("common.failure");
+    public static string SuccessText => Strings.Get("contest.success");
+    public static string FailureText => Strings.Get("contest.failure");
     public const string MissSound = "xiu";
 
     public static BattlePanel? Instance { get; private set; }
