@@ -6,6 +6,8 @@ using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.Lang;
+using Posedown.Game.Scripts.Save;
+using Posedown.Game.Tests.Save;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Tests.Settings;
 using Xunit;
@@ -23,7 +25,7 @@ public sealed class EnglishScreensTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     public static TheoryData<string> Screens => new(
-        "splash", "policy", "home", "start", "main and hints", "shop mask", "quit question", "pause and settings", "contest and intro",
+        "splash", "policy", "home", "home with a saved run", "home with an unreadable save", "start", "main and hints", "shop mask", "quit question", "pause and settings", "contest and intro",
         "result card and end panel", "won contest card");
 
     [Theory]
@@ -62,6 +64,22 @@ public sealed class EnglishScreensTests : IDisposable
             case "home":
                 _game.Start(HomeScene.Name);
                 _game.Tick(10);
+                Look(screen);
+                break;
+            case "home with a saved run":
+                RunSaveFile.Write(SaveFixtures.Run());
+                _game.Start(HomeScene.Name);
+                _game.Tick(10);
+                Look("continue");
+                _game.Click("StartGameButton");
+                Assert.True(_game.Session.Runtime.Scenes.Find(RunSaveMenuBuilder.QuestionName + "Window") is { ActiveInHierarchy: true });
+                Look("replace question");
+                break;
+            case "home with an unreadable save":
+                File.WriteAllText(RunSaveFile.CurrentPath, "{ not a save");
+                _game.Start(HomeScene.Name);
+                _game.Tick(10);
+                Assert.StartsWith("The save could not be read", _game.Session.Runtime.Scenes.Find(RunSaveMenuBuilder.NoticeName + "Text")!.GetComponent<Posedown.Engine.Ui.Label>()!.Text, StringComparison.Ordinal);
                 Look(screen);
                 break;
             case "start":
