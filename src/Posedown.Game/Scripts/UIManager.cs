@@ -74,6 +74,7 @@ public sealed class UIManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        _textVersion = Strings.Version;
         if (HeartImage is not null) originalScale = HeartImage.Transform.LocalScale;
     }
 
