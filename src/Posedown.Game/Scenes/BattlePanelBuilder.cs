@@ -4,7 +4,6 @@ using Posedown.Engine.Rendering;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Global;
-using Posedown.Game.Scripts.Lang;
 using Posedown.Game.Scripts.View;
 using static Posedown.Game.Scenes.SpritePainter;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -67,14 +66,14 @@ public static class BattlePanelBuilder
         // The two bodybuilders fill the middle of the stage; the scores stand in the wings beside them.
         panel.LText = ScoreBlock(root, "LScorePanel", 260, new StringKey("contest.you"), Color.FromHex("#D9A066"), left: true, out var playerName, out panel.LScorePopup);
         panel.RText = ScoreBlock(root, "RScorePanel", 1540, new StringKey("contest.rival"), Color.FromHex("#B8C0D0"), left: false, out panel.EnemyNameText, out panel.RScorePopup);
-        playerName.StringKey = "contest.hero." + GlobalParameters.HeroType.AN;
+        playerName.StringKey = GlobalParameters.HeroNameCN.KeyOf(GlobalParameters.HeroType.AN);
         panel.LStatusRoot = StatusRow(root, nameof(BattlePanel.LStatusRoot), 260);
         panel.RStatusRoot = StatusRow(root, nameof(BattlePanel.RStatusRoot), 1560);
 
         var ask = UiFactory.Panel("AskPanel", root, 260, 370, 440, 160).Transform;
         UiFactory.Label("AskText", ask, 24, 12, 400, 56, new StringKey("contest.ask"), UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
         panel.ActionNameText = UiFactory.Label(nameof(BattlePanel.ActionNameText), ask, 24, 68, 400, 76,
-            NameTexts.Pose(GlobalParameters.ActionType.M2), UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
+            GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M2], UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
 
         panel.CurTypeBar = PoseSelector(root);
         panel.CurAccuracyBar = TimingBar(root);
@@ -144,7 +143,7 @@ public static class BattlePanelBuilder
             var mask = UiFactory.Image("Mask" + action, slot.Transform, 0, 0, ThumbSize, ThumbSize, null, MaskColor);
             typeBar.MaskImage.Add(mask);
             var poseName = UiFactory.Label("PoseName" + action, frame, 8 + i * (ThumbSize + 10) - 4, 38 + ThumbSize + 4, ThumbSize + 8, 40,
-                new StringKey("contest.pose." + action), UiPalette.FinePrintSize, typeBar.NameColor, TextAnchor.MiddleCenter, bold: true);
+                new StringKey(GlobalParameters.ActionTypeCN.KeyOf(action)), UiPalette.FinePrintSize, typeBar.NameColor, TextAnchor.MiddleCenter, bold: true);
             poseName.WordWrap = false;
             typeBar.NameLabels.Add(poseName);
         }

@@ -3,7 +3,6 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Global;
-using Posedown.Game.Scripts.Lang;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -34,9 +33,9 @@ public static class ContestIntroBuilder
     public static string Text()
     {
         return Strings.Format("contest.introText",
-            Gold(NameTexts.Pose(GlobalParameters.ActionType.M1)),
-            Gold(NameTexts.Pose(GlobalParameters.ActionType.M2)),
-            Gold(NameTexts.Pose(GlobalParameters.ActionType.M3)));
+            Gold(GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M1]),
+            Gold(GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M2]),
+            Gold(GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M3]));
     }
 
     /// <summary>Builds the card, hidden, under <paramref name="battlePanel"/>.</summary>

@@ -128,7 +128,7 @@ public sealed class UIManager : Behaviour
     {
         if (part == GlobalParameters.BodyParts.Belly) return string.Empty;
         if (!GlobalParameters.BodyPartsCN.ContainsKey(part)) return string.Empty;
-        string name = Lang.NameTexts.BodyPart(part);
+        string name = GlobalParameters.BodyPartsCN[part];
         if (part == GlobalParameters.BodyParts.Head) return name;
         float muscle = ControlPlayerManager.Instance?.GetBodyMuscle(part) ?? 0f;
         return name + MuscleLine + GlobalParameters.FormatFloat(muscle);

@@ -142,7 +142,7 @@ public sealed class EnglishScreensTests : IDisposable
                 var card = _game.Session.Runtime.Scenes.Walk(includeInactive: true).Select(go => go.GetComponent<ResultCard>()).First(c => c is not null)!;
                 card.Show(true, 314, 109, 5, 2, GlobalParameters.HeroType.CR);
                 _game.Tick(20);
-                Assert.Equal("Next rival: Iron Dome", card.ResultNext!.Text);
+                Assert.Equal("Next rival: Iron Baldy", card.ResultNext!.Text);
                 Look(screen);
                 break;
         }

@@ -41,7 +41,7 @@ public static class ScreenTexts
     /// apart from the screens'; and the language row, which names itself in both scripts on purpose.
     /// </summary>
     private static readonly string[] OthersTexts =
-        ["TotalCashText", "Kestrove", "Item_", "HoverBox", "AdBanner", "StartBonus", "RewardTips", "RewardedVideo", "ConfirmDialog", "PolicyTitle", "PolicyText", "AgreeButton", "UseForecast"];
+        [];
 
     public static bool IsOthers(Shown shown)
         => shown.Text == Strings.Get(SettingsPanelBuilder.LanguageRowKey)

@@ -186,7 +186,7 @@ public sealed class ShopLanguageTests : IDisposable
             .Concat(GlobalParameters.InTypeNames.Values)
             .ToList();
         Assert.All(names, n => Assert.False(HasChinese(n) || n.StartsWith("names.", StringComparison.Ordinal), n));
-        Assert.Equal("Front Double Biceps", GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M1]);
+        Assert.Equal("Double Biceps", GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M1]);
         Assert.Equal("Oral/Injection", GlobalParameters.GetInTypeCN(GlobalParameters.InType.OAndI));
 
         Strings.Use("zh");

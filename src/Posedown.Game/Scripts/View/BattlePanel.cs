@@ -6,7 +6,6 @@ using Posedown.Engine.Randomness;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
-using Posedown.Game.Scripts.Lang;
 
 namespace Posedown.Game.Scripts.View;
 
@@ -66,7 +65,7 @@ public sealed class BattlePanel : Behaviour
         set
         {
             _CurAction = value;
-            if (ActionNameText is not null && GlobalParameters.ActionTypeCN.ContainsKey(value)) ActionNameText.Text = NameTexts.Pose(value);
+            if (ActionNameText is not null && GlobalParameters.ActionTypeCN.ContainsKey(value)) ActionNameText.Text = GlobalParameters.ActionTypeCN[value];
         }
     }
 
@@ -238,7 +237,7 @@ public sealed class BattlePanel : Behaviour
 
     /// <summary>A hero's name on stage; a hero missing from the table goes by his kind.</summary>
     public static string HeroName(GlobalParameters.HeroType hero)
-        => GlobalParameters.HeroNameCN.ContainsKey(hero) ? NameTexts.Hero(hero) : EnumText<GlobalParameters.HeroType>.Of(hero);
+        => GlobalParameters.HeroNameCN.ContainsKey(hero) ? GlobalParameters.HeroNameCN[hero] : EnumText<GlobalParameters.HeroType>.Of(hero);
 
     /// <summary>
     /// The opponent met after this one, or null when he will be drawn at random (past the end of the list).
