@@ -11,6 +11,15 @@ public abstract class EngineObject
     internal bool DestroyRequested;
     internal bool Destroyed;
 
+    /// <summary>Made in the engine that is running at the time (a scene object under a parent: in the parent's).</summary>
+    protected EngineObject() => Engine = EngineRuntime.Current;
+
+    /// <summary>
+    /// The engine the object belongs to: its lifecycle, sequences, delayed calls and destroy all happen there,
+    /// whichever engine is current when they are asked for. Null for what was made with no engine running.
+    /// </summary>
+    public EngineRuntime? Engine { get; internal set; }
+
     public virtual string Name
     {
         get => _name;
@@ -27,7 +36,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (!Alive(obj)) return;
-        var rt = EngineRuntime.Current;
+        var rt = obj.Engine;
         if (delaySeconds > 0f && rt is not null)
         {
             rt.Scheduler.ScheduleDestroy(obj, delaySeconds);
