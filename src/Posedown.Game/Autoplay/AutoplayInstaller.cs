@@ -5,7 +5,7 @@ namespace Posedown.Game.Autoplay;
 
 /// <summary>
 /// Puts an <see cref="Autoplayer"/> into a run asked for with --autoplay. The game is registered before any
-/// engine runs, so this only hooks the session's frame start and makes the player there, once per engine,
+/// engine runs, so this only hooks each session engine's frame start and makes the player there, once per engine,
 /// kept across scene loads. Code that steps an engine by hand calls <see cref="Ensure"/> itself.
 /// </summary>
 public static class AutoplayInstaller
@@ -23,12 +23,10 @@ public static class AutoplayInstaller
         Wanted = options.Autoplay;
         if (!Wanted || _hooked) return;
         _hooked = true;
-        GameSession.BeforeFrame += EnsureForCurrent;
-    }
-
-    private static void EnsureForCurrent()
-    {
-        if (Wanted && EngineRuntime.Current is { } rt) Ensure(rt);
+        GameSession.EngineCreated += static rt => rt.AddFrameStartHook(() =>
+        {
+            if (Wanted) Ensure(rt);
+        });
     }
 
     /// <summary>The engine's autoplayer, made on first call.</summary>

@@ -10,8 +10,8 @@ namespace Posedown.Game.Scenes;
 
 /// <summary>
 /// Builds the pause panel once per running engine, on a canvas kept across loads above every scene's UI.
-/// The program registers the game before any engine runs, so installing only hooks the session's frame
-/// start; the panel is made there on the first frame. Code that steps an engine by hand (most tests) never
+/// The program registers the game before any engine runs, so installing only hooks the frame start of each
+/// session's engine; the panel is made there on the first frame. Code that steps an engine by hand (most tests) never
 /// gets one unless it calls <see cref="Ensure"/>.
 /// </summary>
 public static class PausePanelBuilder
@@ -35,12 +35,7 @@ public static class PausePanelBuilder
     {
         if (_installed) return;
         _installed = true;
-        GameSession.BeforeFrame += EnsureForCurrent;
-    }
-
-    private static void EnsureForCurrent()
-    {
-        if (EngineRuntime.Current is { } rt) Ensure(rt);
+        GameSession.EngineCreated += static rt => rt.AddFrameStartHook(() => Ensure(rt));
     }
 
     /// <summary>The running engine's pause panel, built on first call.</summary>
