@@ -11,12 +11,11 @@ public abstract class EngineObject
     internal bool DestroyRequested;
     internal bool Destroyed;
 
-    /// <summary>Made in the engine that is running at the time (a scene object under a parent: in the parent's).</summary>
-    protected EngineObject() => Engine = EngineRuntime.Current;
-
     /// <summary>
-    /// The engine the object belongs to: its lifecycle, sequences, delayed calls and destroy all happen there,
-    /// whichever engine is current when they are asked for. Null for what was made with no engine running.
+    /// The engine a scene object or component belongs to (the one running when it was made; a child is made in
+    /// its parent's): its lifecycle, sequences, delayed calls and destroy all happen there, whichever engine is
+    /// current when they are asked for. Null for assets, which belong to no scene, and for what was made with no
+    /// engine running.
     /// </summary>
     public EngineRuntime? Engine { get; internal set; }
 
@@ -36,7 +35,8 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (!Alive(obj)) return;
-        var rt = obj.Engine;
+        // An asset is in no engine's scene; it goes at the end of whichever frame is running.
+        var rt = obj is GameObject or Component ? obj.Engine : EngineRuntime.Current;
         if (delaySeconds > 0f && rt is not null)
         {
             rt.Scheduler.ScheduleDestroy(obj, delaySeconds);

@@ -29,7 +29,7 @@ public sealed class GameObject : EngineObject
     public GameObject(string name, bool ui, Transform? parent = null)
     {
         Name = name;
-        if (parent is not null) Engine = parent.Engine;
+        Engine = parent is not null ? parent.Engine : EngineRuntime.Current;
         var rt = Engine;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.AttachTo(this);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Posedown.Engine.Core;
+using Posedown.Engine.Tweening;
 using Xunit;
 
 namespace Posedown.Engine.Tests.Core;
@@ -31,6 +32,7 @@ public sealed class EngineOwnershipTests
         "make a child",
         "start a sequence",
         "call after a delay",
+        "tween",
     };
 
     [Theory]
@@ -48,6 +50,7 @@ public sealed class EngineOwnershipTests
             case "make a child": new GameObject("Child", ui: false, _probe.Transform).AddComponent<Probe>(); break;
             case "start a sequence": _probe.StartCoroutine(WriteEachFrame("Home.Tick")); break;
             case "call after a delay": _probe.Invoke(nameof(Probe.Ping), 0.1f); break;
+            case "tween": _probe.Transform.DOMoveX(5f, 0.1f); break;
         }
 
         Frames.Run(_home, 4);
@@ -74,6 +77,9 @@ public sealed class EngineOwnershipTests
                 break;
             case "call after a delay":
                 Assert.Contains(_journal.For("Home"), e => e.StartsWith("Ping@", StringComparison.Ordinal));
+                break;
+            case "tween":
+                Assert.Equal(5f, _probe.Transform.Position.X);
                 break;
         }
         Assert.Empty(elsewhere.Scenes.Active.RootObjects);
