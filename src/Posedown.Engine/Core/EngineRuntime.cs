@@ -48,6 +48,9 @@ public sealed class EngineRuntime
     public Physics.PhysicsWorld Physics { get; }
     public Ui.EventSystem Events { get; }
 
+    /// <summary>The components this engine has one of, by type.</summary>
+    public EngineSingletons Singletons { get; } = new();
+
     /// <summary>Size of the window's client area (or the virtual screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; }
 
