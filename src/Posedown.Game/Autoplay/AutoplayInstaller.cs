@@ -11,8 +11,6 @@ namespace Posedown.Game.Autoplay;
 public static class AutoplayInstaller
 {
     private static bool _hooked;
-    private static Autoplayer? _player;
-    private static EngineRuntime? _playerRuntime;
 
     /// <summary>Whether runs of this process play themselves; every registration of the game sets it afresh.</summary>
     public static bool Wanted { get; private set; }
@@ -33,12 +31,10 @@ public static class AutoplayInstaller
     public static Autoplayer Ensure(EngineRuntime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        if (ReferenceEquals(_playerRuntime, rt) && EngineObject.Alive(_player) && _player.GameObject.IsAlive) return _player;
+        if (rt.Singletons.Find<Autoplayer>() is { } live) return live;
         rt.MakeCurrent();
         var go = new GameObject(Autoplayer.ObjectName);
         GameObject.DontDestroyOnLoad(go);
-        _player = go.AddComponent<Autoplayer>();
-        _playerRuntime = rt;
-        return _player;
+        return rt.Singletons.Set(go.AddComponent<Autoplayer>());
     }
 }

@@ -28,8 +28,6 @@ public static class PausePanelBuilder
     private const float ButtonWidth = 400f, ButtonHeight = 86f, ButtonGap = 20f;
 
     private static bool _installed;
-    private static PausePanel? _panel;
-    private static EngineRuntime? _panelRuntime;
 
     public static void Install()
     {
@@ -41,13 +39,11 @@ public static class PausePanelBuilder
     /// <summary>The running engine's pause panel, built on first call.</summary>
     public static PausePanel Ensure(EngineRuntime rt)
     {
-        if (ReferenceEquals(_panelRuntime, rt) && EngineObject.Alive(_panel) && _panel.GameObject.IsAlive) return _panel;
+        if (rt.Singletons.Find<PausePanel>() is { } live) return live;
         rt.MakeCurrent();
         // The player's sound choices hold from the first frame of every engine, whatever its scenes set.
         PlayerAudio.Load(SettingsStore.Current);
-        _panel = Build();
-        _panelRuntime = rt;
-        return _panel;
+        return rt.Singletons.Set(Build());
     }
 
     private static PausePanel Build()

@@ -17,10 +17,6 @@ public sealed class QuitConfirmDialog : Behaviour
     public const string ConfirmText = "确定";
     public const string CancelText = "取消";
 
-    private static QuitConfirmDialog? _showing;
-    // Engines come and go in one process (tests): a question left open in another is not this one's.
-    private static EngineRuntime? _showingIn;
-
     private UiEvent _onConfirm = new();
     private float _timeScaleBeforeOpen = 1f;
 
@@ -34,7 +30,7 @@ public sealed class QuitConfirmDialog : Behaviour
 
     /// <summary>The question on screen now, if any.</summary>
     public static QuitConfirmDialog? Showing
-        => EngineObject.Alive(_showing) && ReferenceEquals(_showingIn, EngineRuntime.Current) && _showing.IsOpen ? _showing : null;
+        => EngineRuntime.Current?.Singletons.Find<QuitConfirmDialog>() is { IsOpen: true } dialog ? dialog : null;
 
     /// <summary>Closes the question on screen as 取消 would; false when none was open.</summary>
     public static bool CancelShowing()
@@ -50,8 +46,7 @@ public sealed class QuitConfirmDialog : Behaviour
         _timeScaleBeforeOpen = Time.TimeScale;
         Time.TimeScale = 0f;
         DialogWindow.SetActive(true);
-        _showing = this;
-        _showingIn = EngineRuntime.Current;
+        Engine?.Singletons.Set(this);
     }
 
     public void Confirm()
@@ -68,7 +63,7 @@ public sealed class QuitConfirmDialog : Behaviour
     {
         // A scene load under an open question must not leave the game frozen.
         if (DialogWindow is not null && DialogWindow.ActiveSelf && EngineRuntime.Current is not null) Time.TimeScale = _timeScaleBeforeOpen;
-        if (ReferenceEquals(_showing, this)) _showing = null;
+        Engine?.Singletons.Forget(this);
     }
 
     private void Close()
@@ -76,6 +71,6 @@ public sealed class QuitConfirmDialog : Behaviour
         if (DialogWindow is null || !DialogWindow.ActiveSelf) return;
         DialogWindow.SetActive(false);
         Time.TimeScale = _timeScaleBeforeOpen;
-        if (ReferenceEquals(_showing, this)) _showing = null;
+        Engine?.Singletons.Forget(this);
     }
 }
