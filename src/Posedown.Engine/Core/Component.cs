@@ -27,6 +27,8 @@ public abstract class Component : EngineObject
 
     public string Tag => GameObject.Tag;
 
+    private protected override EngineRuntime? EngineToDestroyIn => _gameObject is { IsInTemplate: false } ? Engine : EngineRuntime.Current;
+
     internal void AttachTo(GameObject go)
     {
         _gameObject = go;

@@ -35,8 +35,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (!Alive(obj)) return;
-        // An asset is in no engine's scene; it goes at the end of whichever frame is running.
-        var rt = obj is GameObject or Component ? obj.Engine : EngineRuntime.Current;
+        var rt = obj.EngineToDestroyIn;
         if (delaySeconds > 0f && rt is not null)
         {
             rt.Scheduler.ScheduleDestroy(obj, delaySeconds);
@@ -46,6 +45,12 @@ public abstract class EngineObject
         if (rt is not null) rt.RequestDestroy(obj);
         else DestroyImmediate(obj);
     }
+
+    /// <summary>
+    /// Where a destroy waits for the end of the frame: a scene object's own engine. Assets and templates are in
+    /// no scene (and are shared by the engines of one process), so they go at the end of whichever frame runs.
+    /// </summary>
+    private protected virtual EngineRuntime? EngineToDestroyIn => EngineRuntime.Current;
 
     /// <summary>Destroys at once, skipping the end-of-frame buffer. For templates and tear-down only.</summary>
     public static void DestroyImmediate(EngineObject? obj)

@@ -70,6 +70,8 @@ public sealed class GameObject : EngineObject
 
     internal bool IsInTemplate => Transform.Root.GameObject.IsTemplate;
 
+    private protected override EngineRuntime? EngineToDestroyIn => IsInTemplate ? EngineRuntime.Current : Engine;
+
     public Scene? Scene => Transform.Root.GameObject.OwnerScene;
 
     public RectTransform? RectTransform => Transform as RectTransform;
@@ -246,7 +248,7 @@ public sealed class GameObject : EngineObject
         OwnerScene = null;
     }
 
-    /// <summary>An object made with no engine running, put under one that has an engine, belongs there from then on.</summary>
+    /// <summary>An object put under a parent of another engine (a template made in an earlier one, say) belongs to the parent's from then on.</summary>
     internal void JoinEngine(EngineRuntime engine)
     {
         Engine = engine;

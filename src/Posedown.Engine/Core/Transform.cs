@@ -192,7 +192,6 @@ public class Transform : Component
             GameObject.OwnerScene = null;
             GameObject.Engine?.Scenes.Forget(GameObject);
             GameObject.IsTemplate = false;
-            if (GameObject.Engine is null && parent.Engine is not null) GameObject.JoinEngine(parent.Engine);
         }
         else
         {
@@ -201,6 +200,7 @@ public class Transform : Component
         _parent = parent;
         Touch();
         parent.ChildList.Add(this);
+        if (parent.Engine is not null && parent.Engine != GameObject.Engine) GameObject.JoinEngine(parent.Engine);
         if (keepWorld)
         {
             Position = world;

@@ -100,6 +100,28 @@ public sealed class EngineOwnershipTests
         Assert.Same(elsewhere, copy.GetComponent<Probe>()!.Engine);
     }
 
+    [Fact]
+    public void A_template_from_an_earlier_engine_goes_with_the_running_frame_and_joins_the_engine_it_is_put_into()
+    {
+        GameObject kept, dropped;
+        using (_home.TemplateScope())
+        {
+            kept = new GameObject("Kept");
+            kept.AddComponent<Probe>().RecordFrames = false;
+            dropped = new GameObject("Dropped");
+        }
+        var later = new EngineRuntime(1280, 720);
+        var holder = new GameObject("Holder");
+
+        EngineObject.Destroy(dropped);
+        kept.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        later.Step(Frames.Sixteenth);
+
+        Assert.False(dropped.IsAlive);
+        Assert.Same(later, kept.GetComponent<Probe>()!.Engine);
+        Assert.Equal(new[] { "Awake:0", "OnEnable", "Start" }, _journal.For("Kept"));
+    }
+
     private IEnumerator WriteEachFrame(string entry)
     {
         while (true)
