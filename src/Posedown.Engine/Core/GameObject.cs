@@ -214,7 +214,10 @@ public sealed class GameObject : EngineObject
     public static void DontDestroyOnLoad(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
-        (root.Engine ?? throw new InvalidOperationException($"'{root.Name}' belongs to no running engine")).Scenes.KeepAcrossLoads(root);
+        // A template is shared by the engines of the process: kept, it joins the running one like any object put there.
+        var rt = root.IsInTemplate ? EngineRuntime.Require() : root.Engine ?? throw new InvalidOperationException($"'{root.Name}' belongs to no running engine");
+        if (rt != root.Engine) root.JoinEngine(rt);
+        rt.Scenes.KeepAcrossLoads(root);
     }
 
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)

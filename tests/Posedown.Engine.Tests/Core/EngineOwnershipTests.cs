@@ -101,25 +101,29 @@ public sealed class EngineOwnershipTests
     }
 
     [Fact]
-    public void A_template_from_an_earlier_engine_goes_with_the_running_frame_and_joins_the_engine_it_is_put_into()
+    public void A_template_from_an_earlier_engine_goes_with_the_running_frame_and_joins_the_engine_it_is_put_into_or_kept_in()
     {
-        GameObject kept, dropped;
+        GameObject kept, dropped, carried;
         using (_home.TemplateScope())
         {
             kept = new GameObject("Kept");
             kept.AddComponent<Probe>().RecordFrames = false;
             dropped = new GameObject("Dropped");
+            carried = new GameObject("Carried");
         }
         var later = new EngineRuntime(1280, 720);
         var holder = new GameObject("Holder");
 
         EngineObject.Destroy(dropped);
         kept.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        GameObject.DontDestroyOnLoad(carried);
         later.Step(Frames.Sixteenth);
 
         Assert.False(dropped.IsAlive);
         Assert.Same(later, kept.GetComponent<Probe>()!.Engine);
         Assert.Equal(new[] { "Awake:0", "OnEnable", "Start" }, _journal.For("Kept"));
+        Assert.Contains(carried, later.Scenes.KeptObjects);
+        Assert.Empty(_home.Scenes.KeptObjects);
     }
 
     private IEnumerator WriteEachFrame(string entry)
