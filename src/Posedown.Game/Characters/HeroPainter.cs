@@ -44,8 +44,8 @@ internal sealed class HeroPainter
     {
         string thigh = HeroSkeleton.Thigh(side);
         string calf = HeroSkeleton.Calf(side);
-        var thighShape = _skeleton.Limb(thigh).Profile.Contour(_skeleton.Limb(thigh).Frame);
-        var calfShape = _skeleton.Limb(calf).Profile.Contour(_skeleton.Limb(calf).Frame);
+        var thighShape = _skeleton.Limb(thigh).Contour();
+        var calfShape = _skeleton.Limb(calf).Contour();
         var foot = Foot(side);
 
         Use(_skeleton.LimbWeigher(thigh)); _painter.Outline(thighShape, Ink, OutlineWidth);
@@ -222,8 +222,8 @@ internal sealed class HeroPainter
         string upper = HeroSkeleton.UpperArm(side);
         string fore = HeroSkeleton.Forearm(side);
         string hand = HeroSkeleton.Hand(side);
-        var upperShape = _skeleton.Limb(upper).Profile.Contour(_skeleton.Limb(upper).Frame);
-        var foreShape = _skeleton.Limb(fore).Profile.Contour(_skeleton.Limb(fore).Frame);
+        var upperShape = _skeleton.Limb(upper).Contour();
+        var foreShape = _skeleton.Limb(fore).Contour();
         var hf = _skeleton.Limb(hand).Frame;
         var fist = new List<Vector2>();
         float k = MathF.Sqrt(_body.LimbThickness);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Posedown.Game.Characters;
 
 /// <summary>
@@ -8,4 +10,7 @@ internal sealed record PlacedLimb(LimbFrame Frame, LimbProfile Profile, LimbMusc
 {
     /// <summary>The frame side of the limb that faces the body's centre line.</summary>
     public int InnerSide => -BodySide;
+
+    /// <summary>The limb's closed outline at rest.</summary>
+    public List<Vector2> Contour() => Profile.Contour(Frame);
 }
