@@ -140,22 +140,11 @@ public static class SoundLibrary
         StopSoundsOnSceneLoad = true;
     }
 
-    private static SoundLibraryPlayer? _player;
-    private static EngineRuntime? _playerRuntime;
-
-    private static SoundLibraryPlayer? Existing()
-    {
-        var rt = EngineRuntime.Current;
-        return rt is not null && ReferenceEquals(rt, _playerRuntime) && EngineObject.Alive(_player) ? _player : null;
-    }
+    private static SoundLibraryPlayer? Existing() => EngineRuntime.Current?.Singletons.Find<SoundLibraryPlayer>();
 
     private static SoundLibraryPlayer Player()
     {
-        var existing = Existing();
-        if (existing is not null) return existing;
         var rt = EngineRuntime.Require();
-        _player = SoundLibraryPlayer.Create(rt);
-        _playerRuntime = rt;
-        return _player;
+        return rt.Singletons.Find<SoundLibraryPlayer>() ?? rt.Singletons.Set(SoundLibraryPlayer.Create(rt));
     }
 }

@@ -54,7 +54,7 @@ public sealed class SoundLibraryPlayer : Behaviour
         {
             if (!AudioSystem.IsPlaying(_sounds[i].Voice)) _sounds.RemoveAt(i);
         }
-        _sounds.Add((voice, EngineRuntime.Current?.Scenes.Active));
+        _sounds.Add((voice, Engine?.Scenes.Active));
     }
 
     internal void PlayMusic(AudioClip clip, float volumeScale, float pitch, float fadeInSeconds, bool persist)
@@ -68,7 +68,7 @@ public sealed class SoundLibraryPlayer : Behaviour
         _fadeSeconds = MathF.Max(0f, fadeInSeconds);
         _fadeElapsed = 0f;
         _musicPersists = persist;
-        _musicScene = EngineRuntime.Current?.Scenes.Active;
+        _musicScene = Engine?.Scenes.Active;
         music.Volume = MusicLevel();
         music.Play();
     }
@@ -94,7 +94,7 @@ public sealed class SoundLibraryPlayer : Behaviour
 
     protected internal override void Update()
     {
-        var rt = EngineRuntime.Current;
+        var rt = Engine;
         if (rt is null) return;
         if (_fadeSeconds > 0f && _fadeElapsed < _fadeSeconds)
         {

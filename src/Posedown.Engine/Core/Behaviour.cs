@@ -18,7 +18,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            EngineRuntime.Current?.OnEnabledChanged(this);
+            Engine?.OnEnabledChanged(this);
         }
     }
 
@@ -32,35 +32,35 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter2D(Physics.Collider2D other) { }
 
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => EngineRuntime.Require().Scheduler.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => RequireEngine().Scheduler.Start(this, routine);
 
     /// <summary>
     /// Starts a timed sequence without handing back a handle (it can still be stopped with
     /// <see cref="StopAllCoroutines"/> or by deactivation). Its bookkeeping is reused, which suits sequences
     /// started over and over during play.
     /// </summary>
-    public void StartSequence(IEnumerator routine) => EngineRuntime.Require().Scheduler.StartUnheld(this, routine);
+    public void StartSequence(IEnumerator routine) => RequireEngine().Scheduler.StartUnheld(this, routine);
 
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine is not null) EngineRuntime.Current?.Scheduler.Stop(coroutine);
+        if (coroutine is not null) Engine?.Scheduler.Stop(coroutine);
     }
 
-    public void StopAllCoroutines() => EngineRuntime.Current?.Scheduler.StopCoroutinesOf(this);
+    public void StopAllCoroutines() => Engine?.Scheduler.StopCoroutinesOf(this);
 
     /// <summary>Calls the named argument-free method of this behaviour after a delay in game seconds.</summary>
-    public void Invoke(string methodName, float delaySeconds) => EngineRuntime.Require().Scheduler.Invoke(this, methodName, delaySeconds, -1f);
+    public void Invoke(string methodName, float delaySeconds) => RequireEngine().Scheduler.Invoke(this, methodName, delaySeconds, -1f);
 
     /// <summary>Calls the named method after a delay and then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delaySeconds, float repeatRate)
     {
         if (repeatRate <= 0f) throw new ArgumentOutOfRangeException(nameof(repeatRate), "repeat rate must be positive");
-        EngineRuntime.Require().Scheduler.Invoke(this, methodName, delaySeconds, repeatRate);
+        RequireEngine().Scheduler.Invoke(this, methodName, delaySeconds, repeatRate);
     }
 
-    public void Invoke(Action action, float delaySeconds) => EngineRuntime.Require().Scheduler.Invoke(this, action, delaySeconds, -1f);
+    public void Invoke(Action action, float delaySeconds) => RequireEngine().Scheduler.Invoke(this, action, delaySeconds, -1f);
 
-    public void CancelInvoke() => EngineRuntime.Current?.Scheduler.CancelInvokes(this, null);
-    public void CancelInvoke(string methodName) => EngineRuntime.Current?.Scheduler.CancelInvokes(this, methodName);
-    public bool IsInvoking(string methodName) => EngineRuntime.Current?.Scheduler.IsInvoking(this, methodName) ?? false;
+    public void CancelInvoke() => Engine?.Scheduler.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => Engine?.Scheduler.CancelInvokes(this, methodName);
+    public bool IsInvoking(string methodName) => Engine?.Scheduler.IsInvoking(this, methodName) ?? false;
 }

@@ -27,7 +27,16 @@ public abstract class Component : EngineObject
 
     public string Tag => GameObject.Tag;
 
-    internal void AttachTo(GameObject go) => _gameObject = go;
+    private protected override EngineRuntime? EngineToDestroyIn => _gameObject is { IsInTemplate: false } ? Engine : EngineRuntime.Current;
+
+    internal void AttachTo(GameObject go)
+    {
+        _gameObject = go;
+        Engine = go.Engine;
+    }
+
+    /// <summary>The owning engine, for work that cannot do without one.</summary>
+    internal EngineRuntime RequireEngine() => Engine ?? throw new InvalidOperationException($"'{Name}' belongs to no running engine");
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => GameObject.GetComponents<T>();
@@ -53,12 +62,12 @@ public abstract class Component : EngineObject
         if (this is Transform) { GameObject.DestroyNow(); return; }
         MarkDestroyed(callOnDestroy: true);
         GameObject.ComponentList.Remove(this);
-        EngineRuntime.Current?.MarkStructureChanged();
+        Engine?.MarkStructureChanged();
     }
 
     internal void MarkDestroyed(bool callOnDestroy)
     {
-        var rt = EngineRuntime.Current;
+        var rt = Engine;
         if (EnabledCalled)
         {
             EnabledCalled = false;

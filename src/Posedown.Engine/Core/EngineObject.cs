@@ -11,6 +11,14 @@ public abstract class EngineObject
     internal bool DestroyRequested;
     internal bool Destroyed;
 
+    /// <summary>
+    /// The engine a scene object or component belongs to (the one running when it was made; a child is made in
+    /// its parent's): its lifecycle, sequences, delayed calls and destroy all happen there, whichever engine is
+    /// current when they are asked for. Null for assets, which belong to no scene, and for what was made with no
+    /// engine running.
+    /// </summary>
+    public EngineRuntime? Engine { get; internal set; }
+
     public virtual string Name
     {
         get => _name;
@@ -27,7 +35,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (!Alive(obj)) return;
-        var rt = EngineRuntime.Current;
+        var rt = obj.EngineToDestroyIn;
         if (delaySeconds > 0f && rt is not null)
         {
             rt.Scheduler.ScheduleDestroy(obj, delaySeconds);
@@ -37,6 +45,12 @@ public abstract class EngineObject
         if (rt is not null) rt.RequestDestroy(obj);
         else DestroyImmediate(obj);
     }
+
+    /// <summary>
+    /// Where a destroy waits for the end of the frame: a scene object's own engine. Assets and templates are in
+    /// no scene (and are shared by the engines of one process), so they go at the end of whichever frame runs.
+    /// </summary>
+    private protected virtual EngineRuntime? EngineToDestroyIn => EngineRuntime.Current;
 
     /// <summary>Destroys at once, skipping the end-of-frame buffer. For templates and tear-down only.</summary>
     public static void DestroyImmediate(EngineObject? obj)

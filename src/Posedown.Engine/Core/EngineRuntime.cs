@@ -4,8 +4,9 @@ using Posedown.Engine.Diagnostics;
 namespace Posedown.Engine.Core;
 
 /// <summary>
-/// One running engine: scenes, clock, input, sequences, tweens, physics and UI events. Both hosts drive it
-/// through <see cref="Step"/>; the phases of a frame, in order:
+/// One running engine: scenes, clock, input, sequences, tweens, physics and UI events. Both hosts and the tests
+/// drive it through <see cref="Step"/>; the phases of a frame, in order:
+/// 0. frame-start hooks (host messages queued from other threads, per-engine set-up such as the pause panel);
 /// 1. clock advance; 2. input (queued pointer and key changes applied); 3. UI pointer events;
 /// 4. pending Start calls; 5. physics steps (FixedUpdate, world step, contact calls) at the fixed step;
 /// 6. Update; 7. timed sequences and delayed calls; 8. tweens; 9. LateUpdate;
@@ -18,6 +19,7 @@ public sealed class EngineRuntime
     private readonly List<EngineObject> _pendingDestroy = new(16);
     private readonly List<GameObject> _pendingAwake = new(64);
     private readonly List<Component> _pendingComponentAwake = new(8);
+    private readonly List<Action> _frameStartHooks = new(4);
     private bool _structureDirty = true;
     private float _physicsAccumulator;
 
@@ -45,6 +47,9 @@ public sealed class EngineRuntime
     public Tweening.TweenRunner Tweens { get; }
     public Physics.PhysicsWorld Physics { get; }
     public Ui.EventSystem Events { get; }
+
+    /// <summary>The components this engine has one of, by type.</summary>
+    public EngineSingletons Singletons { get; } = new();
 
     /// <summary>Size of the window's client area (or the virtual screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; }
@@ -87,10 +92,23 @@ public sealed class EngineRuntime
     /// <summary>Makes this engine the one that static game facades (Time, Input, finds) talk to.</summary>
     public void MakeCurrent() => Current = this;
 
+    /// <summary>
+    /// Runs <paramref name="hook"/> at the start of each of this engine's frames, before the clock moves, in the
+    /// order added. Whoever drives the engine (a host, a scenario, a test) gets the same frame.
+    /// </summary>
+    public void AddFrameStartHook(Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        _frameStartHooks.Add(hook);
+    }
+
+    public void RemoveFrameStartHook(Action hook) => _frameStartHooks.Remove(hook);
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (see the class summary for the phases).</summary>
     public void Step(float realDelta)
     {
         Current = this;
+        RunFrameStartHooks();
         Clock.Advance(realDelta);
         Input.BeginFrame();
         RebuildIfDirty();
@@ -125,6 +143,21 @@ public sealed class EngineRuntime
             if (b.Started && b.IsActiveAndEnabled) Call(b, CallLateUpdate);
         }
         EndOfFrame();
+    }
+
+    private void RunFrameStartHooks()
+    {
+        for (int i = 0; i < _frameStartHooks.Count; i++)
+        {
+            try
+            {
+                _frameStartHooks[i]();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "at the start of a frame");
+            }
+        }
     }
 
     private static readonly Action<Behaviour> CallUpdate = static b => b.Update();

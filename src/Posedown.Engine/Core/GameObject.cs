@@ -29,10 +29,11 @@ public sealed class GameObject : EngineObject
     public GameObject(string name, bool ui, Transform? parent = null)
     {
         Name = name;
+        Engine = parent is not null ? parent.Engine : EngineRuntime.Current;
+        var rt = Engine;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.AttachTo(this);
         ComponentList.Add(Transform);
-        var rt = EngineRuntime.Current;
         if (parent is not null)
         {
             Transform.SetParentInternal(parent, keepWorld: false);
@@ -69,6 +70,8 @@ public sealed class GameObject : EngineObject
 
     internal bool IsInTemplate => Transform.Root.GameObject.IsTemplate;
 
+    private protected override EngineRuntime? EngineToDestroyIn => IsInTemplate ? EngineRuntime.Current : Engine;
+
     public Scene? Scene => Transform.Root.GameObject.OwnerScene;
 
     public RectTransform? RectTransform => Transform as RectTransform;
@@ -81,7 +84,7 @@ public sealed class GameObject : EngineObject
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
         bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive) EngineRuntime.Current?.OnActiveChanged(this, isActive);
+        if (wasActive != isActive) Engine?.OnActiveChanged(this, isActive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -98,7 +101,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new ArgumentException("an object has exactly one transform", nameof(component));
         component.AttachTo(this);
         ComponentList.Add(component);
-        EngineRuntime.Current?.OnComponentAdded(component);
+        Engine?.OnComponentAdded(component);
         return component;
     }
 
@@ -208,7 +211,14 @@ public sealed class GameObject : EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => EngineRuntime.Require().Scenes.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject go) => EngineRuntime.Require().Scenes.KeepAcrossLoads(go.Transform.Root.GameObject);
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        // A template is shared by the engines of the process: kept, it joins the running one like any object put there.
+        var rt = root.IsInTemplate ? EngineRuntime.Require() : root.Engine ?? throw new InvalidOperationException($"'{root.Name}' belongs to no running engine");
+        if (rt != root.Engine) root.JoinEngine(rt);
+        rt.Scenes.KeepAcrossLoads(root);
+    }
 
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
         => ObjectCopier.Copy(original, parent, worldPositionStays);
@@ -233,12 +243,20 @@ public sealed class GameObject : EngineObject
     {
         if (Destroyed) return;
         bool wasActive = ActiveInHierarchy;
-        if (wasActive) EngineRuntime.Current?.OnActiveChanged(this, false);
+        if (wasActive) Engine?.OnActiveChanged(this, false);
         DestroyTree();
         Transform.DetachFromParentForDestroy();
         OwnerScene?.Roots.Remove(this);
-        EngineRuntime.Current?.Scenes.Forget(this);
+        Engine?.Scenes.Forget(this);
         OwnerScene = null;
+    }
+
+    /// <summary>An object put under a parent of another engine (a template made in an earlier one, say) belongs to the parent's from then on.</summary>
+    internal void JoinEngine(EngineRuntime engine)
+    {
+        Engine = engine;
+        foreach (var c in ComponentList) c.Engine = engine;
+        foreach (var child in Transform.ChildList) child.GameObject.JoinEngine(engine);
     }
 
     private void DestroyTree()
@@ -250,6 +268,6 @@ public sealed class GameObject : EngineObject
             if (!c.Destroyed) c.MarkDestroyed(callOnDestroy: true);
         }
         Destroyed = true;
-        EngineRuntime.Current?.MarkStructureChanged();
+        Engine?.MarkStructureChanged();
     }
 }

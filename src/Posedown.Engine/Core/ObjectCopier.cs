@@ -20,7 +20,7 @@ public static class ObjectCopier
     {
         ArgumentNullException.ThrowIfNull(original);
         if (!EngineObject.Alive(original)) throw new ArgumentException("cannot copy a destroyed object", nameof(original));
-        var rt = EngineRuntime.Require();
+        var rt = EngineFor(parent);
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         GameObject copy;
         using (rt.BuildScope())
@@ -42,7 +42,10 @@ public static class ObjectCopier
     }
 
     /// <summary>Closes the build opened by <see cref="Copy"/> with awake: false.</summary>
-    internal static void Awaken(GameObject copy) => EngineRuntime.Require().EndBuild();
+    internal static void Awaken(GameObject copy) => EngineFor(copy.Transform.Parent).EndBuild();
+
+    /// <summary>A copy is made in its parent's engine; a copy at the root in the engine that asks for it.</summary>
+    private static EngineRuntime EngineFor(Transform? parent) => parent?.Engine ?? EngineRuntime.Require();
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)

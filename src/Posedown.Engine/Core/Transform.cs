@@ -155,7 +155,7 @@ public class Transform : Component
             if (t == this) throw new ArgumentException("cannot parent an object under itself", nameof(parent));
         }
         bool wasActive = GameObject.ActiveInHierarchy;
-        var rt = EngineRuntime.Current;
+        var rt = GameObject.Engine;
         if (parent is null)
         {
             var world = Position;
@@ -172,6 +172,7 @@ public class Transform : Component
             SetParentInternal(parent, worldPositionStays);
         }
         bool isActive = GameObject.ActiveInHierarchy;
+        rt ??= GameObject.Engine; // a loose object joins its new parent's engine
         if (rt is not null)
         {
             rt.MarkStructureChanged();
@@ -189,7 +190,7 @@ public class Transform : Component
         {
             GameObject.OwnerScene?.Roots.Remove(GameObject);
             GameObject.OwnerScene = null;
-            EngineRuntime.Current?.Scenes.Forget(GameObject);
+            GameObject.Engine?.Scenes.Forget(GameObject);
             GameObject.IsTemplate = false;
         }
         else
@@ -199,6 +200,7 @@ public class Transform : Component
         _parent = parent;
         Touch();
         parent.ChildList.Add(this);
+        if (parent.Engine is not null && parent.Engine != GameObject.Engine) GameObject.JoinEngine(parent.Engine);
         if (keepWorld)
         {
             Position = world;
@@ -227,7 +229,7 @@ public class Transform : Component
         var list = _parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        EngineRuntime.Current?.MarkStructureChanged();
+        Engine?.MarkStructureChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

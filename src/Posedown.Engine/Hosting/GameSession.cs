@@ -22,7 +22,16 @@ public sealed class GameSession
         DefaultScene = defaultScene;
         IsWindow = isWindow;
         Runtime = new EngineRuntime((int)options.Size.X, (int)options.Size.Y);
+        // Host callbacks that arrived from other threads reach the game first thing in the frame.
+        Runtime.AddFrameStartHook(() => HostBridge.DeliverQueued(Runtime));
+        EngineCreated?.Invoke(Runtime);
     }
+
+    /// <summary>
+    /// Raised for each session's engine as it is made, before its first scene: the game hooks that engine's
+    /// frames here (<see cref="EngineRuntime.AddFrameStartHook"/>), once per engine.
+    /// </summary>
+    public static event Action<EngineRuntime>? EngineCreated;
 
     public HostOptions Options { get; }
     public string DefaultScene { get; }
@@ -81,14 +90,9 @@ public sealed class GameSession
         if (Runtime.QuitRequested) Finish(ExitCode);
     }
 
-    /// <summary>Runs before every engine frame (the host bridge delivers queued host callbacks here).</summary>
-    public static Action? BeforeFrame { get; set; }
-
     /// <summary>One engine frame; the scenario runner calls it directly for its waits.</summary>
     internal void StepFrame(float realDelta)
     {
-        HostBridge.DeliverQueued();
-        BeforeFrame?.Invoke();
         Runtime.Step(IsWindow ? realDelta : HeadlessFrame);
         FramesRun++;
     }

@@ -10,7 +10,7 @@ namespace Posedown.Engine.Hosting;
 /// The channel between the game and the application hosting it. Outgoing: <see cref="Call"/> asks the host to run
 /// an argument-free method by name (ignored when there is no host). Incoming: <see cref="SendCallback"/> runs an
 /// argument-free method by name on the active scene object of that name, on the main thread; a callback from
-/// another thread waits for the next <see cref="DeliverQueued"/>, which the frame loop calls once per frame.
+/// another thread waits for the start of the session engine's next frame (<see cref="DeliverQueued(EngineRuntime)"/>).
 /// Because the names come from outside the game, only plain identifiers are accepted and only public methods that
 /// the game itself declares can be reached (not the engine's lifecycle or internals).
 /// </summary>
@@ -29,7 +29,7 @@ public static class HostBridge
         set => _host = value;
     }
 
-    /// <summary>Declares the calling thread the main thread (hosts call it at start; <see cref="DeliverQueued"/> does too).</summary>
+    /// <summary>Declares the calling thread the main thread (hosts call it at start; each delivery does too).</summary>
     public static void BindMainThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
 
     /// <summary>Callbacks waiting for the main thread.</summary>
@@ -76,7 +76,7 @@ public static class HostBridge
         }
         if (Environment.CurrentManagedThreadId == Volatile.Read(ref _mainThreadId) && EngineRuntime.Current is not null)
         {
-            Deliver(objectName, methodName);
+            Deliver(EngineRuntime.Current, objectName, methodName);
         }
         else
         {
@@ -85,12 +85,15 @@ public static class HostBridge
         return true;
     }
 
-    /// <summary>Delivers the callbacks queued from other threads, in arrival order. Call on the main thread once per frame.</summary>
-    public static void DeliverQueued()
+    /// <summary>Delivers the callbacks queued from other threads to the current engine, in arrival order.</summary>
+    public static void DeliverQueued() => DeliverQueued(EngineRuntime.Current);
+
+    /// <summary>Delivers the queued callbacks to <paramref name="engine"/>'s scene; a session's engine does it as each frame starts.</summary>
+    public static void DeliverQueued(EngineRuntime? engine)
     {
         BindMainThread();
         int n = Queue.Count;
-        while (n-- > 0 && Queue.TryDequeue(out var item)) Deliver(item.ObjectName, item.MethodName);
+        while (n-- > 0 && Queue.TryDequeue(out var item)) Deliver(engine, item.ObjectName, item.MethodName);
     }
 
     /// <summary>Drops queued callbacks and forgets the host (tests, shutdown).</summary>
@@ -112,10 +115,9 @@ public static class HostBridge
         return true;
     }
 
-    private static void Deliver(string objectName, string methodName)
+    private static void Deliver(EngineRuntime? engine, string objectName, string methodName)
     {
-        var rt = EngineRuntime.Current;
-        var go = rt?.Scenes.Find(objectName);
+        var go = engine?.Scenes.Find(objectName);
         if (go is null)
         {
             Log.Warning($"host callback {methodName}: no active object named '{objectName}'");

@@ -64,9 +64,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>Whether a world point lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 worldPoint) => ContainsWorldPoint(Transform.LocalToWorld, Transform.LossyScale, worldPoint);
 
-    protected internal override void OnEnable() => EngineRuntime.Current?.Physics.Register(this);
+    protected internal override void OnEnable() => Engine?.Physics.Register(this);
 
-    protected internal override void OnDisable() => EngineRuntime.Current?.Physics.Unregister(this);
+    protected internal override void OnDisable() => Engine?.Physics.Unregister(this);
 
     /// <summary>Min and max corners of the shape in world space.</summary>
     private protected abstract (Vector2 Min, Vector2 Max) WorldExtents(in Matrix3x2 localToWorld, Vector3 lossyScale);

@@ -41,7 +41,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (_bodyType == value) return;
             _bodyType = value;
-            EngineRuntime.Current?.Physics.OnBodySettingsChanged(this);
+            Engine?.Physics.OnBodySettingsChanged(this);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             _mass = value;
-            EngineRuntime.Current?.Physics.OnBodySettingsChanged(this);
+            Engine?.Physics.OnBodySettingsChanged(this);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (_simulated == value) return;
             _simulated = value;
-            EngineRuntime.Current?.Physics.OnBodySettingsChanged(this);
+            Engine?.Physics.OnBodySettingsChanged(this);
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(value, p.Z);
-            EngineRuntime.Current?.Physics.Teleport(this);
+            Engine?.Physics.Teleport(this);
         }
     }
 
@@ -142,7 +142,7 @@ public sealed class Rigidbody2D : Behaviour
         set
         {
             Transform.RotationZ = value;
-            EngineRuntime.Current?.Physics.Teleport(this);
+            Engine?.Physics.Teleport(this);
         }
     }
 
@@ -182,7 +182,7 @@ public sealed class Rigidbody2D : Behaviour
         RotationTarget = degrees;
     }
 
-    protected internal override void OnEnable() => EngineRuntime.Current?.Physics.Register(this);
+    protected internal override void OnEnable() => Engine?.Physics.Register(this);
 
     protected internal override void OnDisable()
     {
@@ -191,6 +191,6 @@ public sealed class Rigidbody2D : Behaviour
             _velocity = Body.LinearVelocity.ToNumerics();
             _angularVelocity = Body.AngularVelocity * AetherConvert.RadToDeg;
         }
-        EngineRuntime.Current?.Physics.Unregister(this);
+        Engine?.Physics.Unregister(this);
     }
 }

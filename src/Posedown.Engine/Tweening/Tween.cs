@@ -50,7 +50,7 @@ public sealed class Tween
     /// <summary>Runs <paramref name="next"/> when this one completes (a chain).</summary>
     public Tween Then(Tween next)
     {
-        EngineRuntime.Require().Tweens.Hold(next);
+        (next.Target.Engine ?? EngineRuntime.Require()).Tweens.Hold(next);
         var last = this;
         while (last.Next is not null) last = last.Next;
         last.Next = next;

@@ -6,34 +6,35 @@ namespace Posedown.Engine.Tweening;
 /// <summary>Tween factories. Each tween belongs to <paramref name="target"/> and dies with it.</summary>
 public static class Tweens
 {
-    private static TweenRunner Runner => EngineRuntime.Require().Tweens;
+    /// <summary>A tween runs in its target's engine; an asset's in the running one.</summary>
+    private static TweenRunner RunnerOf(EngineObject target) => (target.Engine ?? EngineRuntime.Require()).Tweens;
 
     public static Tween To(EngineObject target, Func<float> get, Action<float> set, float end, float duration)
     {
         float start = 0;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(start + (end - start) * t), () => set(end)));
+        return RunnerOf(target).Add(new Tween(target, duration, () => start = get(), t => set(start + (end - start) * t), () => set(end)));
     }
 
     public static Tween To(EngineObject target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration)
     {
         Vector3 start = default;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Vector3.Lerp(start, end, t)), () => set(end)));
+        return RunnerOf(target).Add(new Tween(target, duration, () => start = get(), t => set(Vector3.Lerp(start, end, t)), () => set(end)));
     }
 
     public static Tween To(EngineObject target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration)
     {
         Vector2 start = default;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Vector2.Lerp(start, end, t)), () => set(end)));
+        return RunnerOf(target).Add(new Tween(target, duration, () => start = get(), t => set(Vector2.Lerp(start, end, t)), () => set(end)));
     }
 
     public static Tween To(EngineObject target, Func<Color> get, Action<Color> set, Color end, float duration)
     {
         Color start = default;
-        return Runner.Add(new Tween(target, duration, () => start = get(), t => set(Color.Lerp(start, end, t)), () => set(end)));
+        return RunnerOf(target).Add(new Tween(target, duration, () => start = get(), t => set(Color.Lerp(start, end, t)), () => set(end)));
     }
 
     /// <summary>A pause in a chain.</summary>
-    public static Tween Interval(EngineObject target, float duration) => Runner.Add(new Tween(target, duration, null, static _ => { }));
+    public static Tween Interval(EngineObject target, float duration) => RunnerOf(target).Add(new Tween(target, duration, null, static _ => { }));
 
     public static Tween DOMove(this Transform t, Vector3 end, float duration) => To(t, () => t.Position, v => t.Position = v, end, duration);
     public static Tween DOMoveX(this Transform t, float end, float duration) => To(t, () => t.Position.X, v => t.Position = t.Position with { X = v }, end, duration);
@@ -47,5 +48,5 @@ public static class Tweens
     public static Tween DOAnchorPos(this RectTransform t, Vector2 end, float duration) => To(t, () => t.AnchoredPosition, v => t.AnchoredPosition = v, end, duration);
 
     /// <summary>Kills the tweens of a target; with <paramref name="complete"/> they jump to their end first.</summary>
-    public static int DOKill(this EngineObject target, bool complete = false) => Runner.Kill(target, complete);
+    public static int DOKill(this EngineObject target, bool complete = false) => RunnerOf(target).Kill(target, complete);
 }

@@ -51,13 +51,13 @@ public sealed class Canvas : Behaviour
         var go = new GameObject(name, ui: true);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
-        canvas.UpdateLayout(EngineRuntime.Current);
+        canvas.UpdateLayout(canvas.Engine);
         return canvas;
     }
 
     protected internal override void OnEnable()
     {
-        var rt = EngineRuntime.Current;
+        var rt = Engine;
         if (rt is null) return;
         _registry = UiRegistry.For(rt);
         _registry.Add(this);

@@ -77,11 +77,11 @@ public sealed class TextMesh : WorldRenderer
     public Vector2 Measure() => Measure(WorldLineHeight, MeasuringPixelsPerUnit);
 
     // Glyph advances round to whole pixels, so widths are measured at the size the text is drawn.
-    private static float MeasuringPixelsPerUnit
+    private float MeasuringPixelsPerUnit
     {
         get
         {
-            var rt = EngineRuntime.Current;
+            var rt = Engine;
             var camera = rt is null ? null : Camera.FindMain(rt);
             return camera is null ? 100f : camera.PixelsPerUnit(rt!.ScreenSize);
         }

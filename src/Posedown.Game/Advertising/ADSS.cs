@@ -12,8 +12,6 @@ public sealed class ADSS : Behaviour
 {
     public const string ObjectName = "ADSS";
 
-    private static ADSS? _ins;
-    private static EngineRuntime? _insRuntime;
 
     /// <summary>The reward granted by the next <see cref="RVCallBack"/>; set right before asking for a rewarded video.</summary>
     public Action? rewardCallback;
@@ -23,18 +21,16 @@ public sealed class ADSS : Behaviour
     {
         get
         {
-            // A bridge left over from an engine that is no longer running (tests start one per case) is not this run's.
-            var rt = EngineRuntime.Require();
-            if (EngineObject.Alive(_ins) && _ins.GameObject.IsAlive && ReferenceEquals(_insRuntime, rt)) return _ins;
-            _insRuntime = rt;
-            _ins = GameObject.FindObjectOfType<ADSS>(includeInactive: true);
-            if (_ins is null)
+            var singletons = EngineRuntime.Require().Singletons;
+            if (singletons.Find<ADSS>() is { } live) return live;
+            var found = GameObject.FindObjectOfType<ADSS>(includeInactive: true);
+            if (found is null)
             {
                 var go = new GameObject(ObjectName);
-                _ins = go.AddComponent<ADSS>();
+                found = go.AddComponent<ADSS>();
                 GameObject.DontDestroyOnLoad(go);
             }
-            return _ins;
+            return singletons.Set(found);
         }
     }
 
@@ -65,7 +61,7 @@ public sealed class ADSS : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_ins, this)) _ins = null;
+        Engine?.Singletons.Forget(this);
     }
 
     /// <summary>Asks the host to run one of its ad or service methods; the bridge drops the call when there is no host.</summary>

@@ -43,8 +43,6 @@ public sealed class AreaAdMgr : Behaviour
     private static readonly long MinUnixSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds();
     private static readonly long MaxUnixSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
 
-    private static AreaAdMgr? _ins;
-    private static EngineRuntime? _insRuntime;
 
     public static bool useRealTime = true;
     public static long cancelRestrictionTime = 863913600;
@@ -70,18 +68,16 @@ public sealed class AreaAdMgr : Behaviour
     {
         get
         {
-            // A manager left over from an engine that is no longer running (tests start one per case) is not this run's.
-            var rt = EngineRuntime.Require();
-            if (EngineObject.Alive(_ins) && _ins.GameObject.IsAlive && ReferenceEquals(_insRuntime, rt)) return _ins;
-            _insRuntime = rt;
-            _ins = GameObject.FindObjectOfType<AreaAdMgr>(includeInactive: true);
-            if (_ins is null)
+            var singletons = EngineRuntime.Require().Singletons;
+            if (singletons.Find<AreaAdMgr>() is { } live) return live;
+            var found = GameObject.FindObjectOfType<AreaAdMgr>(includeInactive: true);
+            if (found is null)
             {
                 var go = new GameObject(ObjectName);
-                _ins = go.AddComponent<AreaAdMgr>();
+                found = go.AddComponent<AreaAdMgr>();
                 GameObject.DontDestroyOnLoad(go);
             }
-            return _ins;
+            return singletons.Set(found);
         }
     }
 
@@ -253,6 +249,6 @@ public sealed class AreaAdMgr : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_ins, this)) _ins = null;
+        Engine?.Singletons.Forget(this);
     }
 }

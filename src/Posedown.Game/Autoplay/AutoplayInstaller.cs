@@ -5,14 +5,12 @@ namespace Posedown.Game.Autoplay;
 
 /// <summary>
 /// Puts an <see cref="Autoplayer"/> into a run asked for with --autoplay. The game is registered before any
-/// engine runs, so this only hooks the session's frame start and makes the player there, once per engine,
+/// engine runs, so this only hooks each session engine's frame start and makes the player there, once per engine,
 /// kept across scene loads. Code that steps an engine by hand calls <see cref="Ensure"/> itself.
 /// </summary>
 public static class AutoplayInstaller
 {
     private static bool _hooked;
-    private static Autoplayer? _player;
-    private static EngineRuntime? _playerRuntime;
 
     /// <summary>Whether runs of this process play themselves; every registration of the game sets it afresh.</summary>
     public static bool Wanted { get; private set; }
@@ -23,24 +21,20 @@ public static class AutoplayInstaller
         Wanted = options.Autoplay;
         if (!Wanted || _hooked) return;
         _hooked = true;
-        GameSession.BeforeFrame += EnsureForCurrent;
-    }
-
-    private static void EnsureForCurrent()
-    {
-        if (Wanted && EngineRuntime.Current is { } rt) Ensure(rt);
+        GameSession.EngineCreated += static rt => rt.AddFrameStartHook(() =>
+        {
+            if (Wanted) Ensure(rt);
+        });
     }
 
     /// <summary>The engine's autoplayer, made on first call.</summary>
     public static Autoplayer Ensure(EngineRuntime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        if (ReferenceEquals(_playerRuntime, rt) && EngineObject.Alive(_player) && _player.GameObject.IsAlive) return _player;
+        if (rt.Singletons.Find<Autoplayer>() is { } live) return live;
         rt.MakeCurrent();
         var go = new GameObject(Autoplayer.ObjectName);
         GameObject.DontDestroyOnLoad(go);
-        _player = go.AddComponent<Autoplayer>();
-        _playerRuntime = rt;
-        return _player;
+        return rt.Singletons.Set(go.AddComponent<Autoplayer>());
     }
 }

@@ -11,8 +11,8 @@ namespace Posedown.Game.Scenes;
 
 /// <summary>
 /// Builds the pause panel once per running engine, on a canvas kept across loads above every scene's UI.
-/// The program registers the game before any engine runs, so installing only hooks the session's frame
-/// start; the panel is made there on the first frame. Code that steps an engine by hand (most tests) never
+/// The program registers the game before any engine runs, so installing only hooks the frame start of each
+/// session's engine; the panel is made there on the first frame. Code that steps an engine by hand (most tests) never
 /// gets one unless it calls <see cref="Ensure"/>.
 /// </summary>
 public static class PausePanelBuilder
@@ -29,31 +29,22 @@ public static class PausePanelBuilder
     private const float ButtonWidth = 400f, ButtonHeight = 86f, ButtonGap = 20f;
 
     private static bool _installed;
-    private static PausePanel? _panel;
-    private static EngineRuntime? _panelRuntime;
 
     public static void Install()
     {
         if (_installed) return;
         _installed = true;
-        GameSession.BeforeFrame += EnsureForCurrent;
-    }
-
-    private static void EnsureForCurrent()
-    {
-        if (EngineRuntime.Current is { } rt) Ensure(rt);
+        GameSession.EngineCreated += static rt => rt.AddFrameStartHook(() => Ensure(rt));
     }
 
     /// <summary>The running engine's pause panel, built on first call.</summary>
     public static PausePanel Ensure(EngineRuntime rt)
     {
-        if (ReferenceEquals(_panelRuntime, rt) && EngineObject.Alive(_panel) && _panel.GameObject.IsAlive) return _panel;
+        if (rt.Singletons.Find<PausePanel>() is { } live) return live;
         rt.MakeCurrent();
         // The player's sound choices hold from the first frame of every engine, whatever its scenes set.
         PlayerAudio.Load(SettingsStore.Current);
-        _panel = Build();
-        _panelRuntime = rt;
-        return _panel;
+        return rt.Singletons.Set(Build());
     }
 
     private static PausePanel Build()

@@ -12,21 +12,14 @@ public sealed class ResourcesManager : Behaviour
 {
     public const string MissingLog = "can not find specific resouce";
 
-    private static ResourcesManager? _instance;
-    private static EngineRuntime? _instanceRuntime;
-
     /// <summary>Loaded assets by path: templates, sprites, data assets. Never cleared while the manager lives.</summary>
     [NonSerialized] public Dictionary<string, object> hs = new(StringComparer.Ordinal);
 
     public static ResourcesManager GetInstance()
     {
-        var rt = EngineRuntime.Require();
-        // A manager left behind by another engine (a finished test run) holds that engine's objects.
-        if (EngineObject.Alive(_instance) && _instance.GameObject.IsAlive && ReferenceEquals(_instanceRuntime, rt)) return _instance;
-        var go = new GameObject(nameof(ResourcesManager));
-        _instance = go.AddComponent<ResourcesManager>();
-        _instanceRuntime = rt;
-        return _instance;
+        // Per engine: a manager left behind by another engine (a finished test run) holds that engine's objects.
+        var singletons = EngineRuntime.Require().Singletons;
+        return singletons.Find<ResourcesManager>() ?? singletons.Set(new GameObject(nameof(ResourcesManager)).AddComponent<ResourcesManager>());
     }
 
     /// <summary>The asset of kind <typeparamref name="T"/> at <paramref name="path"/>, or null (logged).</summary>
@@ -60,7 +53,7 @@ public sealed class ResourcesManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Engine?.Singletons.Forget(this);
     }
 
     private static bool IsLive(object asset) => asset is not EngineObject eo || EngineObject.Alive(eo);

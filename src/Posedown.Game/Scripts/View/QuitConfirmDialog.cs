@@ -22,10 +22,6 @@ public sealed class QuitConfirmDialog : Behaviour
     public static string ConfirmText => Strings.Get(ConfirmKey);
     public static string CancelText => Strings.Get(CancelKey);
 
-    private static QuitConfirmDialog? _showing;
-    // Engines come and go in one process (tests): a question left open in another is not this one's.
-    private static EngineRuntime? _showingIn;
-
     private UiEvent _onConfirm = new();
     private float _timeScaleBeforeOpen = 1f;
 
@@ -39,7 +35,7 @@ public sealed class QuitConfirmDialog : Behaviour
 
     /// <summary>The question on screen now, if any.</summary>
     public static QuitConfirmDialog? Showing
-        => EngineObject.Alive(_showing) && ReferenceEquals(_showingIn, EngineRuntime.Current) && _showing.IsOpen ? _showing : null;
+        => EngineRuntime.Current?.Singletons.Find<QuitConfirmDialog>() is { IsOpen: true } dialog ? dialog : null;
 
     /// <summary>Closes the question on screen as 取消 would; false when none was open.</summary>
     public static bool CancelShowing()
@@ -55,8 +51,7 @@ public sealed class QuitConfirmDialog : Behaviour
         _timeScaleBeforeOpen = Time.TimeScale;
         Time.TimeScale = 0f;
         DialogWindow.SetActive(true);
-        _showing = this;
-        _showingIn = EngineRuntime.Current;
+        Engine?.Singletons.Set(this);
     }
 
     public void Confirm()
@@ -73,7 +68,7 @@ public sealed class QuitConfirmDialog : Behaviour
     {
         // A scene load under an open question must not leave the game frozen.
         if (DialogWindow is not null && DialogWindow.ActiveSelf && EngineRuntime.Current is not null) Time.TimeScale = _timeScaleBeforeOpen;
-        if (ReferenceEquals(_showing, this)) _showing = null;
+        Engine?.Singletons.Forget(this);
     }
 
     private void Close()
@@ -81,6 +76,6 @@ public sealed class QuitConfirmDialog : Behaviour
         if (DialogWindow is null || !DialogWindow.ActiveSelf) return;
         DialogWindow.SetActive(false);
         Time.TimeScale = _timeScaleBeforeOpen;
-        if (ReferenceEquals(_showing, this)) _showing = null;
+        Engine?.Singletons.Forget(this);
     }
 }

@@ -15,9 +15,6 @@ public sealed class SoundManagerAddOne : Behaviour
     public const string MusicNodeName = "MusicSource";
     public const float MusicFadeInSeconds = 1f;
 
-    private static SoundManagerAddOne? _instance;
-    private static EngineRuntime? _instanceRuntime;
-
     public AudioSource[] SoundAudioSources = Array.Empty<AudioSource>();
 
     public AudioSource[] MusicAudioSources = Array.Empty<AudioSource>();
@@ -31,19 +28,17 @@ public sealed class SoundManagerAddOne : Behaviour
     {
         get
         {
-            var rt = EngineRuntime.Require();
-            if (EngineObject.Alive(_instance) && ReferenceEquals(_instanceRuntime, rt) && _instance.GameObject.IsAlive) return _instance;
+            var singletons = EngineRuntime.Require().Singletons;
+            if (singletons.Find<SoundManagerAddOne>() is { } live) return live;
             // Without the tagged object there is nothing to play; a bare front end keeps every request harmless.
             var host = GameObject.FindWithTag(ManagerTag) ?? new GameObject(ManagerTag) { Tag = ManagerTag };
             GameObject.DontDestroyOnLoad(host);
-            _instance = host.GetComponent<SoundManagerAddOne>() ?? host.AddComponent<SoundManagerAddOne>();
-            _instanceRuntime = rt;
-            return _instance;
+            return singletons.Set(host.GetComponent<SoundManagerAddOne>() ?? host.AddComponent<SoundManagerAddOne>());
         }
     }
 
     /// <summary>Whether a front end exists for the running engine (without making one).</summary>
-    public static bool HasInstance => EngineObject.Alive(_instance) && ReferenceEquals(_instanceRuntime, EngineRuntime.Current);
+    public static bool HasInstance => EngineRuntime.Current?.Singletons.Find<SoundManagerAddOne>() is not null;
 
     public IReadOnlyDictionary<string, int> SoundIndex => _DicSoundIndex;
 
@@ -67,7 +62,7 @@ public sealed class SoundManagerAddOne : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Engine?.Singletons.Forget(this);
     }
 
     /// <summary>Plays the sound called <paramref name="name"/> once; an unknown name plays nothing.</summary>

@@ -15,7 +15,6 @@ public sealed class KestroveInput : Behaviour
 {
     private const float SamePlace = 1e-10f;
 
-    private static KestroveInput? _singleton;
     private bool _initialized;
     private Vector2 _primaryPointerPosition;
     private bool _primaryPointerDown;
@@ -34,7 +33,6 @@ public sealed class KestroveInput : Behaviour
     private Vector2 _primaryPointerSavedPosition;
     private Vector2 _secondaryPointerSavedPosition;
 
-    [NonSerialized] private EngineRuntime? _runtime;
     [NonSerialized] private long _steppedFrame = -1;
     [NonSerialized] private readonly List<RaycastResult> _hits = new(8);
 
@@ -43,20 +41,12 @@ public sealed class KestroveInput : Behaviour
     {
         get
         {
-            var rt = EngineRuntime.Require();
-            if (!Alive(_singleton) || _singleton._runtime != rt)
-            {
-                _singleton = null;
-                var found = GameObject.FindObjectOfType<KestroveInput>();
-                if (found is null || (found._runtime is not null && found._runtime != rt))
-                {
-                    var go = new GameObject("KestroveInput");
-                    found = go.AddComponent<KestroveInput>();
-                }
-                _singleton = found;
-                found.Initialize();
-            }
-            return _singleton;
+            var singletons = EngineRuntime.Require().Singletons;
+            if (singletons.Find<KestroveInput>() is { } live) return live;
+            var found = GameObject.FindObjectOfType<KestroveInput>() ?? new GameObject("KestroveInput").AddComponent<KestroveInput>();
+            singletons.Set(found);
+            found.Initialize();
+            return found;
         }
     }
 
@@ -75,34 +65,31 @@ public sealed class KestroveInput : Behaviour
     public bool secondaryPointerClicked { get { Step(); return _secondaryPointerClicked; } }
     public Vector2 secondaryPointerDownMovePosition { get { Step(); return _secondaryPointerSavedPosition; } }
 
-    protected override void Awake()
-    {
-        _runtime = EngineRuntime.Current;
-        Initialize();
-    }
+    protected override void Awake() => Initialize();
 
     /// <summary>The first call keeps this object across scene loads; a later call on a component other than the singleton removes that one.</summary>
     public void Initialize()
     {
-        _runtime ??= EngineRuntime.Current;
         if (!_initialized)
         {
             _initialized = true;
             if (Transform.Parent is null && GameObject.Scene is not null) GameObject.DontDestroyOnLoad(GameObject);
             return;
         }
-        if (Alive(_singleton) && _singleton != this) Destroy(GameObject);
+        if (Engine?.Singletons.Find<KestroveInput>() is { } held && held != this) Destroy(GameObject);
     }
 
     public static void Remove()
     {
-        if (Alive(_singleton)) Destroy(_singleton.GameObject);
-        _singleton = null;
+        var singletons = EngineRuntime.Current?.Singletons;
+        if (singletons?.Find<KestroveInput>() is not { } held) return;
+        Destroy(held.GameObject);
+        singletons.Forget(held);
     }
 
     protected override void OnDestroy()
     {
-        if (_singleton == this) _singleton = null;
+        Engine?.Singletons.Forget(this);
     }
 
     /// <summary>The scene object of the front-most UI element at a screen position, or none.</summary>
@@ -120,7 +107,7 @@ public sealed class KestroveInput : Behaviour
 
     private void Step()
     {
-        var rt = EngineRuntime.Current;
+        var rt = Engine;
         if (rt is null) return;
         long frame = rt.Clock.FrameCount;
         if (frame == _steppedFrame) return;
