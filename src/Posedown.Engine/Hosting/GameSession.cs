@@ -89,7 +89,9 @@ public sealed class GameSession
     {
         HostBridge.DeliverQueued();
         BeforeFrame?.Invoke();
-        Runtime.Step(IsWindow ? realDelta : HeadlessFrame);
+        // A replay at double speed runs two whole frames per host frame, each on its own recorded time.
+        int steps = Runtime.Clock.StepsPerHostFrame;
+        for (int i = 0; i < steps; i++) Runtime.Step(IsWindow ? realDelta : HeadlessFrame);
         FramesRun++;
     }
 
