@@ -26,6 +26,11 @@ public sealed class ContestReplayControls : Behaviour
 
     public bool Matches => _playback?.Matches ?? false;
 
+    /// <summary>Contest frames the replay has run.</summary>
+    public int ReplayFrame => _playback?.Frame ?? 0;
+
+    public int RecordedFrames => _playback?.RecordedFrames ?? 0;
+
     public int ReplayedPlayerPoints => _playback?.PlayerPoints ?? 0;
 
     public int ReplayedEnemyPoints => _playback?.EnemyPoints ?? 0;
