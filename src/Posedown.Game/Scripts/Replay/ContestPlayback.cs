@@ -7,7 +7,7 @@ namespace Posedown.Game.Scripts.Replay;
 /// <summary>
 /// Plays a recording back: every frame gets its recorded length and time scale, the first frame's state is put
 /// back as it was, and each press is made in its frame at its point (before or after the arrow moves). Live presses
-/// are ignored meanwhile. A frame past the recorded ones runs at 1/60 s.
+/// are ignored meanwhile. A frame before the contest or past the recorded ones runs at 1/60 s.
 /// </summary>
 public sealed class ContestPlayback : IFrameTimes
 {
@@ -44,8 +44,21 @@ public sealed class ContestPlayback : IFrameTimes
     /// <summary>Whether the replay ended on the recorded scores.</summary>
     public bool Matches => Finished && PlayerPoints == Recording.PlayerPoints && EnemyPoints == Recording.EnemyPoints;
 
+    /// <summary>Whether the recorded contest has begun; until then (the replay scene being set up) frames run at 1/60 s.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>The replay's contest begins in the frame under way.</summary>
+    public void Begin() => Started = true;
+
     public void Next(ref float realDelta, ref float timeScale)
     {
+        // The frames that set the replay up run on fixed times too, so nothing in the replay depends on the host.
+        if (!Started)
+        {
+            realDelta = ContestRecorder.ToSeconds(FallbackMicros);
+            timeScale = 1f;
+            return;
+        }
         _frame++;
         if (_frame == ContestRecorder.SettleFrame && Recording.Settled is { } settled) ContestTape.Apply(settled, BattlePanel.Instance);
         int index = _frame - 1;

@@ -19,12 +19,11 @@ public static class ContestTape
 
     private static ContestRecorder? _recorder;
     private static ContestPlayback? _playback;
-    private static ContestRecording? _pending;
     private static string _returnScene = Scenes.HomeScene.Name;
     private static bool _returnToRun;
 
     /// <summary>True from the moment a replay is asked for until it is left.</summary>
-    public static bool Replaying => _playback is not null || _pending is not null;
+    public static bool Replaying => _playback is not null;
 
     public static ContestPlayback? Playback => _playback;
 
@@ -39,14 +38,12 @@ public static class ContestTape
     {
         ArgumentNullException.ThrowIfNull(gm);
         var clock = EngineRuntime.Require().Clock;
-        if (_pending is { } recording)
+        if (_playback is { } playback)
         {
-            _pending = null;
-            _playback = new ContestPlayback(recording);
-            clock.FrameTimes = _playback;
+            // A replay plays its one contest.
+            if (!playback.Started) playback.Begin();
             return;
         }
-        if (_playback is not null) return;
         _recorder = new ContestRecorder(gm.CaptureRun());
         clock.FrameTimes = _recorder;
     }
@@ -56,7 +53,7 @@ public static class ContestTape
     {
         if (_playback is { } playback)
         {
-            if (!playback.Finished) playback.PressDue(afterArrow, BattlePanel.Instance);
+            if (playback.Started && !playback.Finished) playback.PressDue(afterArrow, BattlePanel.Instance);
             return;
         }
         if (!afterArrow) _recorder?.ArrowMoving();
@@ -66,7 +63,6 @@ public static class ContestTape
     public static bool TakePress()
     {
         if (_playback is { } playback) return playback.Pressing;
-        if (_pending is not null) return false;
         _recorder?.NotePress();
         return true;
     }
@@ -108,7 +104,8 @@ public static class ContestTape
         var engine = EngineRuntime.Require();
         if (_recorder is not null) Abandon(_recorder);
         StopPlayback(engine);
-        _pending = recording;
+        _playback = new ContestPlayback(recording);
+        engine.Clock.FrameTimes = _playback;
         _returnScene = returnScene;
         _returnToRun = returnToRun;
         // The replay starts its contest from the recorded run, as 继续游戏 would start a saved one.
@@ -151,7 +148,6 @@ public static class ContestTape
         ArgumentNullException.ThrowIfNull(engine);
         if (_playback is not null) Detach(_playback);
         _playback = null;
-        _pending = null;
         engine.Clock.StepsPerHostFrame = 1;
         engine.Clock.TimeScale = 1f;
     }
@@ -166,7 +162,6 @@ public static class ContestTape
         }
         _recorder = null;
         _playback = null;
-        _pending = null;
         LastRecording = null;
     }
 
