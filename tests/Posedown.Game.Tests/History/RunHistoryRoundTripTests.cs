@@ -139,6 +139,29 @@ public sealed class RunHistoryRoundTripTests
         Assert.Equal(RunKind.Normal, stored.Current!.Kind);
     }
 
+    [Fact]
+    public void Clearing_the_games_data_clears_the_history_too()
+    {
+        using var world = new HistoryWorld();
+        world.Run(Scenarios.LostContest);
+        Assert.True(File.Exists(world.HistoryPath));
+
+        var listed = world.DumpPath("listed");
+        world.Run($"""
+            scene Home
+            frames 3
+            clickui CleanDataButton
+            frames 3
+            clickui ConfirmButton
+            frames 3
+            clickui {HomeHistoryBuilder.HistoryButtonName}
+            frames 3
+            dump {listed}
+            """);
+        Assert.False(File.Exists(world.HistoryPath));
+        Assert.Equal("-1", SaveWorld.ComponentValues(listed, nameof(RunHistoryRow))[nameof(RunHistoryRow.Shown)]);
+    }
+
     private static readonly string[] Foods = ["米饭", "健身食谱", "蛋白粉", "鸡蛋", "瓜子", "猪脑"];
 
     /// <summary>A food in the day's first shop (the same shop for every challenge of the day).</summary>

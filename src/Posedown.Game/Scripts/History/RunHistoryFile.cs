@@ -87,6 +87,21 @@ public static class RunHistoryFile
         return problem;
     }
 
+    /// <summary>Forgets the history (the player cleared the game's data); the run under way is forgotten with it.</summary>
+    public static void Delete()
+    {
+        var path = CurrentPath;
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (RunSaveFile.IsFileProblem(e))
+        {
+            Log.Warning($"Run history: cannot delete {path} ({e.Message}).");
+        }
+        RunJournal.Reset();
+    }
+
     /// <summary>Writes <paramref name="data"/> in place of the stored history; false (one warning until a write works again) when the folder refuses.</summary>
     public static bool Write(RunHistoryData data)
     {
