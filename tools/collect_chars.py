@@ -122,10 +122,10 @@ def source_files(roots):
 
 
 def data_files(roots):
-    """Content data files (the item catalogue and the like) whose texts the game shows."""
+    """Content data files (the item catalogue, the language tables) whose texts the game shows."""
     for root in roots:
         for path in sorted(pathlib.Path(root).rglob("*.json")):
-            if SKIP_DIRS.isdisjoint(path.parts) and "Data" in path.parts and "Content" in path.parts:
+            if SKIP_DIRS.isdisjoint(path.parts) and "Content" in path.parts and ("Data" in path.parts or "Lang" in path.parts):
                 yield path
 
 

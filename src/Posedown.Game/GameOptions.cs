@@ -16,6 +16,7 @@ public static class GameOptions
         new("ip-endpoint", $"the city-lookup server, an http or https address (else {IpEndpointSetting.EnvironmentVariable}, else none)", "URL",
             check: CheckEndpoint, apply: (o, v) => o.IpEndpoint = v),
         new(DesktopHostSetup.DisableOption, "switch off the desktop stand-in for the phone host's ads"),
+        Scripts.Lang.LanguageChoice.Option,
     ];
 
     private const string ProblemSubject = "the city-lookup endpoint ";

@@ -18,6 +18,8 @@ public static class GameSetup
     public static void Register(HostOptions options)
     {
         GameOptions.Declare();
+        // The language first: every screen built from here on reads its texts in it.
+        Scripts.Lang.LanguageChoice.ApplyAtStart(options);
         EngineFixtureScene.Register();
         StartScene.Register();
         MainScene.Register();

@@ -1,19 +1,26 @@
 using System.Reflection;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Text;
 using Xunit.Sdk;
 
 namespace Posedown.Game.Tests;
 
 /// <summary>
 /// Puts back, before every test, what a run of the game leaves switched process-wide: the splash turns the
-/// engine's log off for the rest of a run, which would silence the log checks of the tests after it; and
+/// engine's log off for the rest of a run, which would silence the log checks of the tests after it; the
+/// language goes back to Chinese; and
 /// stored settings go to a folder of the test's own, never the player's (nor another test run's).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class FreshEngineStaticsAttribute : BeforeAfterTestAttribute
 {
-    public override void Before(MethodInfo methodUnderTest) => Log.Enabled = true;
+    public override void Before(MethodInfo methodUnderTest)
+    {
+        Log.Enabled = true;
+        // A test that switched the language must not leave the next one reading English.
+        if (Strings.Language != Strings.SourceLanguage) Strings.Use(Strings.SourceLanguage);
+    }
 
     /// <summary>Before any test: stored settings of this test run's own (a test that needs its own store sets one).</summary>
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -13,12 +13,42 @@ namespace Posedown.Engine.Ui;
 public class Label : Graphic
 {
     private string _text = string.Empty;
+    private string? _stringKey;
+    [NonSerialized] private int _textVersion = -1;
     [NonSerialized] private TextLayout _layout = new();
 
+    /// <summary>The text shown. Setting it drops any <see cref="StringKey"/>: the label then shows just that.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get
+        {
+            if (_stringKey is not null && _textVersion != Strings.Version)
+            {
+                _text = Strings.Get(_stringKey);
+                _textVersion = Strings.Version;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? string.Empty;
+            _stringKey = null;
+        }
+    }
+
+    /// <summary>
+    /// The language-table key the text comes from, or null for a text set as it stands. A keyed label follows a
+    /// change of language at its next layout, with no work in frames where nothing changed.
+    /// </summary>
+    public string? StringKey
+    {
+        get => _stringKey;
+        set
+        {
+            _stringKey = value;
+            _textVersion = -1;
+            if (value is null) _text = string.Empty;
+        }
     }
 
     /// <summary>Pixels at the 1920x1080 design size (ascent plus descent).</summary>
@@ -60,7 +90,7 @@ public class Label : Graphic
     {
         get
         {
-            _layout.SetSource(_text, RichText, FontSize, Bold);
+            _layout.SetSource(Text, RichText, FontSize, Bold);
             return _layout.PlainText;
         }
     }
@@ -70,7 +100,7 @@ public class Label : Graphic
     {
         get
         {
-            _layout.SetSource(_text, RichText, FontSize, Bold);
+            _layout.SetSource(Text, RichText, FontSize, Bold);
             return _layout.PreferredWidth(Metrics) + Margins.X + Margins.Z;
         }
     }
@@ -88,7 +118,7 @@ public class Label : Graphic
     /// <summary>Height the text needs when wrapped at <paramref name="width"/> (margins included).</summary>
     public float PreferredHeightForWidth(float width)
     {
-        _layout.SetSource(_text, RichText, FontSize, Bold);
+        _layout.SetSource(Text, RichText, FontSize, Bold);
         _layout.Update(Metrics, width - Margins.X - Margins.Z, WordWrap, LineSpacing);
         return _layout.Height + Margins.Y + Margins.W;
     }
@@ -105,13 +135,13 @@ public class Label : Graphic
 
     private void Refresh()
     {
-        _layout.SetSource(_text, RichText, FontSize, Bold);
+        _layout.SetSource(Text, RichText, FontSize, Bold);
         _layout.Update(Metrics, TextBox.Width, WordWrap, LineSpacing);
     }
 
     public override void Draw(IRenderSink sink, in UiDrawContext context)
     {
-        if (_text.Length == 0 || GameObject.RectTransform is not { } rect) return;
+        if (Text.Length == 0 || GameObject.RectTransform is not { } rect) return;
         var baseColor = DrawColor(context);
         if (baseColor.A <= 0f) return;
         Refresh();

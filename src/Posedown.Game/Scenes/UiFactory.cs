@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scenes;
@@ -87,6 +88,23 @@ public static class UiFactory
         label.Alignment = alignment;
         label.Bold = bold;
         return label;
+    }
+
+    /// <summary>A label whose text comes from the language tables and follows a change of language.</summary>
+    public static Label Label(string name, Transform parent, float x, float y, float w, float h, StringKey text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var label = Label(name, parent, x, y, w, h, string.Empty, size, color, alignment, bold);
+        label.StringKey = text.Name;
+        return label;
+    }
+
+    /// <summary>A button whose caption comes from the language tables (see the other overload).</summary>
+    public static Button Button(string name, Transform parent, float x, float y, float w, float h, StringKey caption, float size, Color color, Component target, string method, Color? textColor = null)
+    {
+        var button = Button(name, parent, x, y, w, h, string.Empty, size, color, target, method, textColor);
+        // Built under a hidden parent too (the hint bubble, the contest card): the caption is found all the same.
+        button.GetComponentInChildren<Label>(includeInactive: true)!.StringKey = caption.Name;
+        return button;
     }
 
     /// <summary>A button with a centred caption whose click calls <paramref name="method"/> on <paramref name="target"/>.</summary>

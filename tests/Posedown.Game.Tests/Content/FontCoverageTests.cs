@@ -7,7 +7,8 @@ namespace Posedown.Game.Tests.Content;
 
 /// <summary>
 /// Every character the game can show must be in the shipped font subset: a missing glyph draws as a box.
-/// Shown texts are the string literals of the source and the texts of the content data files.
+/// Shown texts are the string literals of the source, the texts of the content data files and every text of
+/// every language table.
 /// </summary>
 public sealed class FontCoverageTests
 {
@@ -53,6 +54,17 @@ public sealed class FontCoverageTests
             foreach (var file in Directory.EnumerateFiles(data, "*.json", SearchOption.AllDirectories))
             {
                 foreach (Match m in StringLiteral.Matches(File.ReadAllText(file))) yield return (Path.GetRelativePath(root, file), m.Groups[1].Value);
+            }
+        }
+        // Every text of every language table, read the way the game reads them.
+        var lang = Path.Combine(src, "Posedown.Game", "Content", "Lang");
+        foreach (var language in Strings.Languages)
+        {
+            var table = StringTable.Load(language, Path.Combine(lang, language));
+            foreach (var key in table.Keys)
+            {
+                table.TryGet(key, out var text);
+                yield return ($"Lang/{language}:{key}", text);
             }
         }
     }

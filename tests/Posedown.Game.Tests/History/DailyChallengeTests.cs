@@ -68,10 +68,10 @@ public sealed class DailyChallengeTests
     public static TheoryData<string, RunKind, string> Histories => new()
     {
         // Runs already in the history (kind@date:wins, "*" for one under way), what a challenge now is, and today's line.
-        { "", RunKind.Daily, HistoryTexts.TodayNotPlayed },
-        { "Normal@2026-12-24:5", RunKind.Daily, HistoryTexts.TodayNotPlayed },
-        { "Daily@2026-12-23:4", RunKind.Daily, HistoryTexts.TodayNotPlayed },
-        { "*Daily@2026-12-24:0", RunKind.DailyPractice, HistoryTexts.TodayUnderWay },
+        { "", RunKind.Daily, HistoryTexts.Text(HistoryTexts.TodayNotPlayed) },
+        { "Normal@2026-12-24:5", RunKind.Daily, HistoryTexts.Text(HistoryTexts.TodayNotPlayed) },
+        { "Daily@2026-12-23:4", RunKind.Daily, HistoryTexts.Text(HistoryTexts.TodayNotPlayed) },
+        { "*Daily@2026-12-24:0", RunKind.DailyPractice, HistoryTexts.Text(HistoryTexts.TodayUnderWay) },
         { "Daily@2026-12-24:2", RunKind.DailyPractice, "今日最佳：胜 2 场" },
         { "Daily@2026-12-24:2 DailyPractice@2026-12-24:3", RunKind.DailyPractice, "今日最佳：胜 3 场" },
         { "DailyPractice@2026-12-24:1", RunKind.Daily, "今日最佳：胜 1 场" },

@@ -93,7 +93,7 @@ public sealed class RunHistoryFileTests : IDisposable
         var kept = Assert.Single(Directory.GetFiles(_folder, RunHistoryFile.KeptPrefix + "*"));
         Assert.Equal(text, File.ReadAllText(kept));
         Assert.Single(_warnings);
-        Assert.Equal(RunHistoryFile.UnreadableText + Path.GetFileName(kept), RunHistoryFile.TakeNotice());
+        Assert.Equal(HistoryTexts.Unreadable(Path.GetFileName(kept)), RunHistoryFile.TakeNotice());
 
         // Told once: the next read finds nothing and says nothing.
         Assert.Empty(RunHistoryFile.Read().Runs);

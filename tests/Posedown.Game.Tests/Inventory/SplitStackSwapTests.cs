@@ -134,7 +134,7 @@ public class SplitStackSwapTests
         inventory.StackItems(baseItem, item);
         var selector = KestroveAmountSelector.singleton!;
         Assert.True(KestroveAmountSelector.isOpen);
-        Assert.Equal("How many to stack?", selector._titleText!.Text);
+        Assert.Equal("要堆叠多少个？", selector._titleText!.Text);
         Assert.Equal((1f, (float)max, 1f), (selector._slider!.MinValue, selector._slider.MaxValue, selector._slider.Value));
         Assert.Equal($"1/{max}", selector._amountText!.Text);
         Assert.False(item.GameObject.ActiveSelf);

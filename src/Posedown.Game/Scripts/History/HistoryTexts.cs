@@ -1,37 +1,53 @@
+using Posedown.Engine.Text;
+
 namespace Posedown.Game.Scripts.History;
 
-/// <summary>The words of the history screen, the day's challenge and the replay, kept together until they move into the language tables.</summary>
+/// <summary>The words of the history screen, the day's challenge and the replay: keys into the language tables (history.json).</summary>
 public static class HistoryTexts
 {
-    public const string HistoryButton = "战绩";
-    public const string DailyButton = "每日挑战";
-    public const string HistoryTitle = "战绩";
-    public const string Back = "返回";
-    public const string Replay = "回放";
-    public const string Skip = "跳过";
-    public const string Faster = "x2 加速";
-    public const string NormalSpeed = "正常速度";
-    public const string Replaying = "回放中";
-    public const string ReplayDone = "回放结束";
-    public const string ReplayMatches = "比分与记录一致";
-    public const string ReplayDiffers = "比分与记录不符";
-    public const string NoRuns = "还没有完成的一局。开始游戏吧！";
-    public const string Best = "最佳";
-    public const string DailyTag = "每日";
-    public const string PracticeTag = "练习";
-    public const string ChartTitle = "每局胜场（最近 {0} 局）";
-    public const string Totals = "共 {0} 局 · 胜 {1} 场 · 最爱：{2}";
-    public const string NoFavourite = "无";
-    public const string RunLine = "{0}  {1} 天 · 胜 {2} 场 · {3} · 肌肉 {4} · 金币 {5}";
-    public const string OpponentsLine = "种子 {0} · 对手：{1}";
-    public const string NoOpponents = "未登台";
-    public const string TodayNotPlayed = "今日挑战：尚未挑战";
-    public const string TodayBest = "今日最佳：胜 {0} 场";
-    public const string TodayUnderWay = "今日挑战：进行中";
-    public const string EndHeart = "心脏衰竭";
-    public const string EndLiver = "肝衰竭";
-    public const string EndLost = "比赛落败";
-    public const string EndGivenUp = "放弃";
-    public const string PageUp = "上一页";
-    public const string PageDown = "下一页";
+    public static readonly StringKey HistoryButton = new("history.button");
+    public static readonly StringKey DailyButton = new("history.daily");
+    public static readonly StringKey HistoryTitle = new("history.title");
+    public static readonly StringKey Back = new("history.back");
+    public static readonly StringKey Replay = new("history.replay");
+    public static readonly StringKey Skip = new("history.skip");
+    public static readonly StringKey Faster = new("history.faster");
+    public static readonly StringKey NormalSpeed = new("history.normalSpeed");
+    public static readonly StringKey Replaying = new("history.replaying");
+    public static readonly StringKey ReplayDone = new("history.replayDone");
+    public static readonly StringKey ReplayMatches = new("history.replayMatches");
+    public static readonly StringKey ReplayDiffers = new("history.replayDiffers");
+    public static readonly StringKey NoRuns = new("history.noRuns");
+    public static readonly StringKey Best = new("history.best");
+    public static readonly StringKey DailyTag = new("history.dailyTag");
+    public static readonly StringKey PracticeTag = new("history.practiceTag");
+    public static readonly StringKey NoFavourite = new("history.noFavourite");
+    public static readonly StringKey NoOpponents = new("history.noOpponents");
+    public static readonly StringKey OpponentSeparator = new("history.opponentSeparator");
+    public static readonly StringKey TodayNotPlayed = new("history.todayNotPlayed");
+    public static readonly StringKey TodayUnderWay = new("history.todayUnderWay");
+    public static readonly StringKey EndHeart = new("history.endHeart");
+    public static readonly StringKey EndLiver = new("history.endLiver");
+    public static readonly StringKey EndLost = new("history.endLost");
+    public static readonly StringKey EndGivenUp = new("history.endGivenUp");
+    public static readonly StringKey PageUp = new("history.pageUp");
+    public static readonly StringKey PageDown = new("history.pageDown");
+    public static readonly StringKey Unmovable = new("history.unmovable");
+
+    public static string Text(StringKey key) => Strings.Get(key);
+
+    public static string ChartTitle(int runs) => Strings.Format("history.chartTitle", runs);
+
+    public static string Totals(int runs, int won, string favourite) => Strings.Format("history.totals", runs, won, favourite);
+
+    public static string RunLine(string date, int days, int won, string end, string muscle, int gold)
+        => Strings.Format("history.runLine", date, days, won, end, muscle, gold);
+
+    public static string OpponentsLine(long seed, string opponents) => Strings.Format("history.opponentsLine", seed, opponents);
+
+    public static string TodayBest(int won) => Strings.Format("history.todayBest", won);
+
+    public static string TodayDate(DateOnly day, int seed) => Strings.Format("history.todayDate", day.Month, day.Day, seed);
+
+    public static string Unreadable(string keptAs) => Strings.Format("history.unreadable", keptAs);
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Posedown.Engine.Text;
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Save;
@@ -21,19 +21,30 @@ public sealed class HomeChallenge : Behaviour
     /// <summary>Today's line as shown.</summary>
     public string Today => TodayText?.Text ?? string.Empty;
 
-    protected override void Awake()
+    private int _textsVersion = -1;
+
+    protected override void Awake() => ShowTexts();
+
+    // The language can change on this screen (设置).
+    protected override void Update()
     {
+        if (_textsVersion != Strings.Version) ShowTexts();
+    }
+
+    private void ShowTexts()
+    {
+        _textsVersion = Strings.Version;
         var history = RunHistoryFile.Read();
         var today = DailyChallenge.Today();
         if (TodayText is not null) TodayText.Text = TodayLine(history, today);
         if (DateText is not null)
-            DateText.Text = string.Create(CultureInfo.InvariantCulture, $"{today.Month}月{today.Day}日 · 种子 {DailyChallenge.SeedFor(today)}");
+            DateText.Text = HistoryTexts.TodayDate(today, DailyChallenge.SeedFor(today));
     }
 
     public static string TodayLine(RunHistoryData history, DateOnly today)
     {
-        if (DailyChallenge.BestOn(history, today) is int best) return string.Format(CultureInfo.InvariantCulture, HistoryTexts.TodayBest, best);
-        return DailyChallenge.Tried(history, today) ? HistoryTexts.TodayUnderWay : HistoryTexts.TodayNotPlayed;
+        if (DailyChallenge.BestOn(history, today) is int best) return HistoryTexts.TodayBest(best);
+        return HistoryTexts.Text(DailyChallenge.Tried(history, today) ? HistoryTexts.TodayUnderWay : HistoryTexts.TodayNotPlayed);
     }
 
     /// <summary>每日挑战: the run seeded from today's date.</summary>

@@ -61,12 +61,9 @@ public static class RunHistoryFile
         Log.Warning(kept is null
             ? $"Run history: {path} cannot be read ({problem}) and could not be moved aside."
             : $"Run history: {path} cannot be read ({problem}); kept it as {kept}.");
-        PendingNotice = kept is null ? UnmovableText : UnreadableText + Path.GetFileName(kept);
+        PendingNotice = kept is null ? HistoryTexts.Text(HistoryTexts.Unmovable) : HistoryTexts.Unreadable(Path.GetFileName(kept));
         return new RunHistoryData();
     }
-
-    public const string UnreadableText = "战绩记录无法读取，已另存为 ";
-    public const string UnmovableText = "战绩记录无法读取，也无法移走，请检查数据文件夹";
 
     /// <summary>Null and the history when <paramref name="bytes"/> hold one; otherwise what is wrong.</summary>
     public static string? Parse(ReadOnlySpan<byte> bytes, out RunHistoryData? data)

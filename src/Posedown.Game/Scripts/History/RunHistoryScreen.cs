@@ -57,7 +57,7 @@ public sealed class RunHistoryScreen : Behaviour
         for (int i = data.Runs.Count - 1; i >= 0; i--) _newestFirst.Add(data.Runs[i]);
         _bestNewestFirst = totals.BestIndex < 0 ? -1 : data.Runs.Count - 1 - totals.BestIndex;
         if (TotalsText is not null)
-            TotalsText.Text = string.Format(CultureInfo.InvariantCulture, HistoryTexts.Totals, totals.Runs, totals.ContestsWon, totals.FavouriteItem ?? HistoryTexts.NoFavourite);
+            TotalsText.Text = HistoryTexts.Totals(totals.Runs, totals.ContestsWon, totals.FavouriteItem is { } item ? ItemName(item) : HistoryTexts.Text(HistoryTexts.NoFavourite));
         if (EmptyText is not null) EmptyText.GameObject.SetActive(_newestFirst.Count == 0);
         var notice = RunHistoryFile.TakeNotice();
         if (NoticeText is not null)
@@ -119,18 +119,18 @@ public sealed class RunHistoryScreen : Behaviour
     {
         string tag = run.Kind switch
         {
-            RunKind.Daily => "【" + HistoryTexts.DailyTag + "】",
-            RunKind.DailyPractice => "【" + HistoryTexts.PracticeTag + "】",
+            RunKind.Daily => HistoryTexts.Text(HistoryTexts.DailyTag),
+            RunKind.DailyPractice => HistoryTexts.Text(HistoryTexts.PracticeTag),
             _ => "",
         };
-        return tag + string.Format(CultureInfo.InvariantCulture, HistoryTexts.RunLine, run.Date, run.DaysLived, run.ContestsWon,
-            EndText(run.EndCause), run.PeakMuscle.ToString("0.00", CultureInfo.InvariantCulture), run.GoldAtEnd);
+        return tag + HistoryTexts.RunLine(run.Date, run.DaysLived, run.ContestsWon, EndText(run.EndCause),
+            run.PeakMuscle.ToString("0.00", CultureInfo.InvariantCulture), run.GoldAtEnd);
     }
 
     public static string DetailLine(RunHistoryEntry run)
     {
         string opponents;
-        if (run.Opponents.Count == 0) opponents = HistoryTexts.NoOpponents;
+        if (run.Opponents.Count == 0) opponents = HistoryTexts.Text(HistoryTexts.NoOpponents);
         else
         {
             var names = new string[run.Opponents.Count];
@@ -138,25 +138,28 @@ public sealed class RunHistoryScreen : Behaviour
             {
                 names[i] = Enum.TryParse<Global.GlobalParameters.HeroType>(run.Opponents[i], out var hero) ? BattlePanel.HeroName(hero) : run.Opponents[i];
             }
-            opponents = string.Join("、", names);
+            opponents = string.Join(HistoryTexts.Text(HistoryTexts.OpponentSeparator), names);
         }
-        return string.Format(CultureInfo.InvariantCulture, HistoryTexts.OpponentsLine, run.Seed, opponents);
+        return HistoryTexts.OpponentsLine(run.Seed, opponents);
     }
 
-    public static string EndText(RunEndCause cause) => cause switch
+    /// <summary>An item by its id, in the shown language.</summary>
+    public static string ItemName(string id) => Data.Catalogue.ItemTexts.Name(id, id);
+
+    public static string EndText(RunEndCause cause) => HistoryTexts.Text(cause switch
     {
         RunEndCause.HeartFailure => HistoryTexts.EndHeart,
         RunEndCause.LiverFailure => HistoryTexts.EndLiver,
         RunEndCause.LostContest => HistoryTexts.EndLost,
         _ => HistoryTexts.EndGivenUp,
-    };
+    });
 
     /// <summary>Bars for the last <see cref="ChartRuns"/> runs, oldest left; the best of all runs in gold, the rest green.</summary>
     private void DrawChart(List<RunHistoryEntry> runs, int bestIndex)
     {
         int first = Math.Max(0, runs.Count - ChartBars.Count);
         int shown = runs.Count - first;
-        if (ChartTitle is not null) ChartTitle.Text = string.Format(CultureInfo.InvariantCulture, HistoryTexts.ChartTitle, shown);
+        if (ChartTitle is not null) ChartTitle.Text = HistoryTexts.ChartTitle(shown);
         int most = 1;
         for (int i = first; i < runs.Count; i++) most = Math.Max(most, runs[i].ContestsWon);
         for (int slot = 0; slot < ChartBars.Count; slot++)

@@ -84,7 +84,7 @@ public sealed class ContestReplayControls : Behaviour
     private void ShowSpeed()
     {
         // The button offers the other speed.
-        if (SpeedText is not null) SpeedText.Text = Fast ? HistoryTexts.NormalSpeed : HistoryTexts.Faster;
+        if (SpeedText is not null) SpeedText.StringKey = (Fast ? HistoryTexts.NormalSpeed : HistoryTexts.Faster).Name;
     }
 
     private void ShowDone(ContestPlayback playback)
@@ -92,7 +92,7 @@ public sealed class ContestReplayControls : Behaviour
         _doneShown = true;
         DonePanel?.SetActive(true);
         if (DoneText is null) return;
-        DoneText.Text = (playback.Matches ? HistoryTexts.ReplayMatches : HistoryTexts.ReplayDiffers) + " · " + ResultCard.ScoreLine(playback.PlayerPoints, playback.EnemyPoints);
+        DoneText.Text = HistoryTexts.Text(playback.Matches ? HistoryTexts.ReplayMatches : HistoryTexts.ReplayDiffers) + " · " + ResultCard.ScoreLine(playback.PlayerPoints, playback.EnemyPoints);
         DoneText.Color = playback.Matches ? Posedown.Game.Scenes.UiPalette.Good : Posedown.Game.Scenes.UiPalette.Danger;
     }
 }

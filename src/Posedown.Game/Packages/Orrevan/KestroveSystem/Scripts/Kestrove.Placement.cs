@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 
@@ -277,7 +278,7 @@ public sealed partial class Kestrove
         _stackTargetItem = itemToStack;
         _stackBaseItem = baseItem;
         itemToStack.GameObject.SetActive(false);
-        selector.Open("How many to stack?", 1, 1, Math.Min(n, room), StackAmountSelectResult, (int)SelectorReason.Stack);
+        selector.Open(new StringKey("inventory.stackAmountTitle"), 1, 1, Math.Min(n, room), StackAmountSelectResult, (int)SelectorReason.Stack);
     }
 
     public void StackAmountSelectResult(KestroveAmountSelector.Result result, int amount, int reason)
