@@ -33,7 +33,8 @@ public static class ContestReplayScene
     {
         ArgumentNullException.ThrowIfNull(card);
         var watch = card.GameObject.AddComponent<WatchAgain>();
-        return UiFactory.Button(WatchButtonName, card, cardWidth - 186f, 22f, 160f, 70f, HistoryTexts.Replay, UiPalette.TooltipSize, UiPalette.DarkButton, watch, nameof(WatchAgain.Watch));
+        watch.Button = UiFactory.Button(WatchButtonName, card, cardWidth - 186f, 22f, 160f, 70f, HistoryTexts.Replay, UiPalette.TooltipSize, UiPalette.DarkButton, watch, nameof(WatchAgain.Watch));
+        return watch.Button;
     }
 
     public static void Build()

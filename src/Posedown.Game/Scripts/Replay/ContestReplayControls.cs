@@ -40,6 +40,12 @@ public sealed class ContestReplayControls : Behaviour
     protected override void Start()
     {
         _playback = ContestTape.Playback;
+        // Opened with no recording to play (by name, from the command line): there is nothing to watch here.
+        if (_playback is null)
+        {
+            EngineRuntime.Require().Scenes.LoadScene(Scenes.HomeScene.Name);
+            return;
+        }
         _intro = GameObject.FindObjectOfType<ContestIntro>(includeInactive: true);
         DonePanel?.SetActive(false);
         ShowSpeed();

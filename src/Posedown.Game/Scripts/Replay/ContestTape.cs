@@ -113,6 +113,9 @@ public static class ContestTape
         engine.Scenes.LoadScene(ReplayScene);
     }
 
+    /// <summary>Whether 回放 on the result card has a contest to play.</summary>
+    public static bool CanWatchLast => _playback is not null || LastRecording is not null;
+
     /// <summary>回放 on the result card: the contest just finished, or, inside a replay, the same one from its start.</summary>
     public static void WatchLast()
     {
