@@ -46,6 +46,35 @@ public sealed class ContestReplayTests
     }
 
     [Fact]
+    public void A_replay_paused_with_the_pause_panel_waits_and_then_ends_on_the_recorded_scores()
+    {
+        using var world = new HistoryWorld();
+        world.Run(Scenarios.LostContest);
+        var paused = world.DumpPath("paused");
+        var stillPaused = world.DumpPath("still-paused");
+        var done = world.DumpPath("done");
+        world.Run($"""
+            scene {HistoryScene.Name}
+            frames 3
+            clickui ReplayButton
+            frames 1
+            wait 8
+            call PausePanel Open
+            frames 2
+            dump {paused}
+            frames 180
+            dump {stillPaused}
+            call PausePanel Resume
+            wait 60
+            dump {done}
+            """);
+        string Frame(string dump) => SaveWorld.ComponentValues(dump, nameof(ContestReplayControls))[nameof(ContestReplayControls.ReplayFrame)];
+        Assert.Equal(Frame(paused), Frame(stillPaused));
+        Assert.Equal(SaveWorld.ComponentValues(paused, "BattlePanel")["_CountDownTimer"], SaveWorld.ComponentValues(stillPaused, "BattlePanel")["_CountDownTimer"]);
+        Assert.Equal("true", SaveWorld.ComponentValues(done, nameof(ContestReplayControls))[nameof(ContestReplayControls.Matches)]);
+    }
+
+    [Fact]
     public void A_won_contest_watched_from_its_result_card_returns_to_the_run_as_it_was()
     {
         using var world = new HistoryWorld();

@@ -18,6 +18,7 @@ public sealed class ContestPlayback : IFrameTimes
     private int _nextPress;
     private int _nextScale;
     private float _scale = 1f;
+    private float _lastScale = 1f;
 
     public ContestPlayback(ContestRecording recording)
     {
@@ -50,8 +51,21 @@ public sealed class ContestPlayback : IFrameTimes
     /// <summary>The replay's contest begins in the frame under way.</summary>
     public void Begin() => Started = true;
 
+    /// <summary>True while the pause panel holds the replay: no recorded frame is used up, and no time passes.</summary>
+    public bool Held { get; private set; }
+
     public void Next(ref float realDelta, ref float timeScale)
     {
+        // The pause panel stops time by setting the scale to 0 (and puts it back on resume): that is not the
+        // recording's doing, so the replay waits, frozen, rather than running on under the panel.
+        if (Started && !Finished && timeScale != _lastScale) Held = timeScale == 0f;
+        if (Held)
+        {
+            realDelta = 0f;
+            timeScale = 0f;
+            _lastScale = 0f;
+            return;
+        }
         // The frames that set the replay up run on fixed times too, so nothing in the replay depends on the host.
         if (!Started)
         {
@@ -66,6 +80,7 @@ public sealed class ContestPlayback : IFrameTimes
         var scales = Recording.Scales;
         while (_nextScale < scales.Count && scales[_nextScale].Frame <= _frame) _scale = scales[_nextScale++].Scale;
         timeScale = _scale;
+        _lastScale = _scale;
     }
 
     /// <summary>Makes the presses due at this point of the frame (any left behind come first).</summary>
