@@ -36,6 +36,7 @@ public static class GameSetup
         // Start-up path: splash, home, and the first level, which is the main scene under its number.
         SplashScene.Register();
         HomeScene.Register();
+        HistoryScene.Register();
         SceneCatalog.Register("1", MainScene.Build);
         AreaAdMgr.IpEndpoint = IpEndpointSetting.Resolve(options);
         DesktopHostSetup.Install(options);

@@ -15,11 +15,30 @@ public sealed class GameClock
     /// <summary>Physics step in game seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>Sees or replaces every frame's times (a recorder or a replay); null for the host's own.</summary>
+    public IFrameTimes? FrameTimes { get; set; }
+
+    /// <summary>Engine frames run per host frame: 2 plays a replay twice as fast with every frame still run. 1 to 4.</summary>
+    public int StepsPerHostFrame
+    {
+        get => _stepsPerHostFrame;
+        set => _stepsPerHostFrame = Math.Clamp(value, 1, 4);
+    }
+
+    private int _stepsPerHostFrame = 1;
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0) realDelta = 0;
         // A long stall (debugger, window drag) must not turn into a burst of physics steps.
         if (realDelta > 0.1f) realDelta = 0.1f;
+        if (FrameTimes is { } times)
+        {
+            float scale = TimeScale;
+            times.Next(ref realDelta, ref scale);
+            if (realDelta < 0) realDelta = 0;
+            TimeScale = scale < 0 ? 0 : scale;
+        }
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * TimeScale;
         GameTime += DeltaTime;

@@ -93,7 +93,9 @@ public sealed class GameSession
     /// <summary>One engine frame; the scenario runner calls it directly for its waits.</summary>
     internal void StepFrame(float realDelta)
     {
-        Runtime.Step(IsWindow ? realDelta : HeadlessFrame);
+        // A replay at double speed runs two whole frames per host frame, each on its own recorded time.
+        int steps = Runtime.Clock.StepsPerHostFrame;
+        for (int i = 0; i < steps; i++) Runtime.Step(IsWindow ? realDelta : HeadlessFrame);
         FramesRun++;
     }
 

@@ -40,7 +40,8 @@ public static class HomeScene
         UiFactory.Label("SubtitleText", screen, 0, 310, 1920, 70, SplashScene.SubtitleKey, 52, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
         var start = UiFactory.Button("StartGameButton", screen, 700, 470, 520, 150, new StringKey("home.start"), UiPalette.TitleSize, UiPalette.Gold, home, nameof(homeSrc.开始游戏), UiPalette.Navy);
-        RunSaveMenuBuilder.Attach(screen, start, noticeY: 830);
+        var saveMenu = RunSaveMenuBuilder.Attach(screen, start, noticeY: 830);
+        HomeHistoryBuilder.Attach(screen, saveMenu, start, saveMenu.ReplaceQuestion);
 
         const float row = 680, w = 320, h = 96, gap = 40;
         float x = (1920 - (3 * w + 2 * gap)) / 2f;

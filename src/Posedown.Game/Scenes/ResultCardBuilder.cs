@@ -43,6 +43,7 @@ public static class ResultCardBuilder
         card.ResultScore = UiFactory.Label(nameof(ResultCard.ResultScore), t, 0, 106, Width, 64, "", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         card.ResultPoses = UiFactory.Label(nameof(ResultCard.ResultPoses), t, 0, 174, Width, 40, "", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
         card.ResultNext = UiFactory.Label(nameof(ResultCard.ResultNext), t, 0, 214, Width, 40, "", UiPalette.TooltipSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        ContestReplayScene.AddWatchButton(t, Width);
         image.GameObject.SetActive(false);
         if (battlePanelObject.GetComponent<BattlePanel>() is { } panel) panel.ResultCard = card;
         return card;

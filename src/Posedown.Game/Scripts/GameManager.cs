@@ -7,6 +7,8 @@ using Posedown.Engine.Tweening;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Scripts.History;
+using Posedown.Game.Scripts.Replay;
 using Posedown.Game.Scripts.Save;
 using Posedown.Game.Scripts.View;
 
@@ -84,6 +86,7 @@ public sealed class GameManager : Behaviour
             ContinueRun(save);
             return;
         }
+        RunJournal.BeginRun();
         InitShop();
         InitHero();
     }
@@ -121,6 +124,7 @@ public sealed class GameManager : Behaviour
         state.PreDaysLeft -= 1;
         if (state.PreDaysLeft <= 0)
         {
+            ContestTape.ContestStarting(this);
             StartCoroutine(InitGameProcess());
             return;
         }
@@ -211,12 +215,21 @@ public sealed class GameManager : Behaviour
         var state = ControlPlayerManager.Instance;
         if (state is null || state.EndCause != RunEndCause.None || state.PreDaysLeft < 0) return;
         if (EngineObject.Alive(Player) && Player.IsDead) return;
+        // A replay is watched, not played: it stores nothing.
+        if (ContestTape.Replaying) return;
+        RunJournal.Checkpoint(state);
+        RunSaveFile.Write(CaptureRun());
+    }
+
+    /// <summary>The run as it stands: values, shop and random stream, as a save holds them.</summary>
+    public RunSave CaptureRun()
+    {
         var save = new RunSave { Version = RunSave.CurrentVersion };
-        state.CopyTo(save);
+        ControlPlayerManager.Instance?.CopyTo(save);
         CaptureShop(save.ShopItems);
         var random = GameRandom.Shared.State;
         save.Random = new[] { random.S0, random.S1, random.S2, random.S3 };
-        RunSaveFile.Write(save);
+        return save;
     }
 
     /// <summary>Picks up a saved run: its values, its shop as it lay, its opponent, and its random stream where it stood.</summary>
@@ -225,13 +238,18 @@ public sealed class GameManager : Behaviour
         ArgumentNullException.ThrowIfNull(save);
         var state = ControlPlayerManager.Instance;
         state?.Continue(save);
+        RunJournal.ContinueRun();
         RestoreShop(save.ShopItems);
         // The rig places itself from the muscle values as the bodybuilder is made, so the values come first.
         InitHero();
         // Last: making the shop and the characters may draw, and the unbroken run had already drawn those.
         GameRandom.Shared.TryRestore(new GameRandomState(save.Random[0], save.Random[1], save.Random[2], save.Random[3]));
         // Saved on the way to a contest: the contest starts over.
-        if (state is not null && state.PreDaysLeft <= 0) StartCoroutine(InitGameProcess());
+        if (state is not null && state.PreDaysLeft <= 0)
+        {
+            ContestTape.ContestStarting(this);
+            StartCoroutine(InitGameProcess());
+        }
     }
 
     private void SaveRunOnClose()
@@ -327,6 +345,7 @@ public sealed class GameManager : Behaviour
     {
         _ = invent;
         _ = vi;
+        RunJournal.NoteItemUsed(item.id);
         if (!_ItemsList.Contains(item)) return;
         if (item.amount <= 1) _ItemsList.Remove(item);
         var state = ControlPlayerManager.Instance;

@@ -91,7 +91,8 @@ public sealed class DesktopHostApplication : IHostApplication
         SettingsStore.Current.DeleteAll();
         // The phone host's reset clears all of the game's data, the saved run with it.
         Posedown.Game.Scripts.Save.RunSaveFile.Delete();
-        Write("CleanPackageData", "stored settings and the saved run cleared");
+        Posedown.Game.Scripts.History.RunHistoryFile.Delete();
+        Write("CleanPackageData", "stored settings, the saved run and the run history cleared");
     }
 
     private void Write(string methodName, string what) => _write(OutputPrefix + methodName + ": " + what);

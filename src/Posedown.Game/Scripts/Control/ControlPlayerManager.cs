@@ -270,6 +270,7 @@ public sealed class ControlPlayerManager : Behaviour
         LostEnemyPoint = enemyPoint;
         // A lost contest ends the run: there is nothing left to continue.
         RunSaveFile.Delete();
+        History.RunJournal.EndRun(this);
     }
 
     /// <summary>Offers 1000 gold for a rewarded video; the gold arrives only when the host reports the reward.</summary>
@@ -318,6 +319,7 @@ public sealed class ControlPlayerManager : Behaviour
     {
         if (EndCause == RunEndCause.None) EndCause = cause;
         RunSaveFile.Delete();
+        History.RunJournal.EndRun(this);
         var player = GameManager.Instance?.Player;
         if (EngineObject.Alive(player)) player.IsDead = true;
         UI?.ShowEndPanel(EndPanelDelay);

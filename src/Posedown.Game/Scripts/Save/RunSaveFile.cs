@@ -31,23 +31,14 @@ public static class RunSaveFile
     {
         ArgumentNullException.ThrowIfNull(save);
         var path = CurrentPath;
-        var temp = path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, save, RunSaveJsonContext.Default.RunSave);
-                stream.Flush(flushToDisk: true);
-            }
-            // A folder where the save belongs is not replaced: it stays for the home screen to report and keep aside.
-            File.Move(temp, path, overwrite: true);
+            WriteThroughTemp(path, stream => JsonSerializer.Serialize(stream, save, RunSaveJsonContext.Default.RunSave));
             _writeFailureReported = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (IsFileProblem(e))
         {
-            TryDelete(temp);
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
@@ -56,6 +47,34 @@ public static class RunSaveFile
             return false;
         }
     }
+
+    /// <summary>
+    /// Writes <paramref name="path"/> through a temporary file beside it and one rename, so a crash mid-write leaves
+    /// the previous file whole. Throws what the folder throws (see <see cref="IsFileProblem"/>), the temporary file gone.
+    /// </summary>
+    internal static void WriteThroughTemp(string path, Action<Stream> write)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            // A folder where the file belongs is not replaced: it stays to be reported and kept aside.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>What a refusing folder throws: the data files report these and go on.</summary>
+    internal static bool IsFileProblem(Exception e) => e is IOException or UnauthorizedAccessException or System.Security.SecurityException;
 
     /// <summary>Forgets the saved run (it ended, or the player chose a new one). A folder in its place is left to be kept aside.</summary>
     public static void Delete()
@@ -99,7 +118,7 @@ public static class RunSaveFile
         }
         if (problem is null) return new RunSaveReadResult(RunSaveStatus.Ready, save);
 
-        var kept = KeepAside(path);
+        var kept = KeepAside(path, KeptPrefix);
         Log.Warning(kept is null
             ? $"Run save: {path} cannot be read ({problem}) and could not be moved aside."
             : $"Run save: {path} cannot be read ({problem}); kept it as {kept}.");
@@ -125,15 +144,15 @@ public static class RunSaveFile
         return problem;
     }
 
-    /// <summary>Moves the unreadable save (file or folder) to a name nothing uses yet; null when it cannot be moved.</summary>
-    private static string? KeepAside(string path)
+    /// <summary>Moves the unreadable file (or a folder in its place) to <paramref name="keptPrefix"/>, a time stamp and a name nothing uses yet; null when it cannot be moved.</summary>
+    internal static string? KeepAside(string path, string keptPrefix)
     {
         var folder = Path.GetDirectoryName(path)!;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         bool isFolder = Directory.Exists(path);
         for (int attempt = 0; attempt < 1000; attempt++)
         {
-            var name = KeptPrefix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture)) + KeptSuffix;
+            var name = keptPrefix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture)) + KeptSuffix;
             var target = Path.Combine(folder, name);
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try

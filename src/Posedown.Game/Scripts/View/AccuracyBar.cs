@@ -42,6 +42,14 @@ public sealed class AccuracyBar : Behaviour
 
     protected override void Update()
     {
+        // A replay presses where the recorded press fell: before the arrow moved in its frame, or after.
+        Replay.ContestTape.ArrowTurn(afterArrow: false);
+        MoveArrow();
+        Replay.ContestTape.ArrowTurn(afterArrow: true);
+    }
+
+    private void MoveArrow()
+    {
         if (!IsMove || ArrorIndicator is null) return;
         var p = ArrorIndicator.LocalPosition;
         float x = p.X;

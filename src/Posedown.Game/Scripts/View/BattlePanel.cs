@@ -126,6 +126,12 @@ public sealed class BattlePanel : Behaviour
         {
             gm.IsBattle = false;
             bool won = EnemyPoint < PlayerPoint;
+            if (Replay.ContestTape.ContestEnded(won, PlayerPoint, EnemyPoint, OpponentKind(gm.Enemy)))
+            {
+                // A replay only shows how it ended: nothing of the run follows.
+                if (EngineObject.Alive(ResultCard)) ResultCard.Show(won, PlayerPoint, EnemyPoint, PoseStruck, PoseMissed, won ? NextOpponentName(gm, ControlPlayerManager.Instance) : null);
+                return;
+            }
             // Told before the transitions start: the next opponent is read before a win moves the index on,
             // and the end panel reads the run's record as it opens.
             ReportResult(gm, won);
@@ -162,6 +168,8 @@ public sealed class BattlePanel : Behaviour
     /// <summary>The pose button: the first press stops the arrow and sets the selector cycling, the second stops it and judges.</summary>
     public void PlayAction()
     {
+        // Recorded for the replay; in a replay only its own presses count.
+        if (!Replay.ContestTape.TakePress()) return;
         var bar = CurAccuracyBar;
         var types = CurTypeBar;
         if (bar is null || types is null) return;
@@ -253,6 +261,9 @@ public sealed class BattlePanel : Behaviour
         var heroes = gm.Heroes;
         return next >= 0 && next < heroes.Length ? heroes[next] : null;
     }
+
+    private static string OpponentKind(ControlActor? enemy)
+        => EngineObject.Alive(enemy) ? EnumText<GlobalParameters.HeroType>.Of(enemy.CurHeroType) : string.Empty;
 
     private void ReportResult(GameManager gm, bool won)
     {
