@@ -22,6 +22,12 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
     [NonSerialized] private MeshVertex[] _screen = Array.Empty<MeshVertex>();
     [NonSerialized] private Matrix3x2[] _boneMatrices = Array.Empty<Matrix3x2>();
     [NonSerialized] private bool _warnedMissingBones;
+    // What the skinned vertices were made from: the cull check and the draw ask for them each frame, and a
+    // body at rest keeps its bones, so unchanged inputs give back the same vertices without skinning again.
+    [NonSerialized] private SkinnedMesh2D? _skinnedFrom;
+    [NonSerialized] private bool _skinnedFlip;
+    [NonSerialized] private float _skinnedMirrorX;
+    [NonSerialized] private Matrix3x2 _skinnedFallback;
 
     public SkinnedMesh2D? Mesh
     {
@@ -78,18 +84,36 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         if (mesh is null) return ReadOnlySpan<Vector2>.Empty;
         if (!EnsureBones(mesh)) return ReadOnlySpan<Vector2>.Empty;
         int boneCount = mesh.BoneCount;
-        if (_boneMatrices.Length < boneCount) _boneMatrices = new Matrix3x2[boneCount];
+        if (_boneMatrices.Length < boneCount)
+        {
+            _boneMatrices = new Matrix3x2[boneCount];
+            _skinnedFrom = null;
+        }
         var binds = mesh.BindPoses;
+        bool same = _skinnedFrom == mesh;
         for (int b = 0; b < boneCount; b++)
         {
             var bone = _bones[b];
-            _boneMatrices[b] = binds[b] * (EngineObject.Alive(bone) ? bone.LocalToWorld : Matrix3x2.Identity);
+            var m = binds[b] * (EngineObject.Alive(bone) ? bone.LocalToWorld : Matrix3x2.Identity);
+            if (same && _boneMatrices[b] != m) same = false;
+            _boneMatrices[b] = m;
         }
         int n = mesh.VertexCount;
-        if (_skinned.Length < n) _skinned = new Vector2[n];
+        if (_skinned.Length < n)
+        {
+            _skinned = new Vector2[n];
+            same = false;
+        }
         // Flipping mirrors about the renderer's own object, so a flipped body stays where it stands.
         bool flip = FlipX;
         float mirrorX = flip ? Transform.Position.X : 0f;
+        var fallback = (_rootBone ?? Transform).LocalToWorld;
+        if (same && flip == _skinnedFlip && mirrorX == _skinnedMirrorX && fallback == _skinnedFallback)
+            return new ReadOnlySpan<Vector2>(_skinned, 0, n);
+        _skinnedFrom = mesh;
+        _skinnedFlip = flip;
+        _skinnedMirrorX = mirrorX;
+        _skinnedFallback = fallback;
         var rest = mesh.Vertices;
         var weights = mesh.Weights;
         var mats = _boneMatrices;
@@ -104,7 +128,7 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
             if (w.Weight2 != 0f) { sum += w.Weight2 * Vector2.Transform(p, mats[w.Bone2]); total += w.Weight2; }
             if (w.Weight3 != 0f) { sum += w.Weight3 * Vector2.Transform(p, mats[w.Bone3]); total += w.Weight3; }
             // Weights that do not sum to one would pull vertices towards the world origin.
-            var skinned = total > 0f ? sum / total : Vector2.Transform(p, (_rootBone ?? Transform).LocalToWorld);
+            var skinned = total > 0f ? sum / total : Vector2.Transform(p, fallback);
             if (flip) skinned.X = 2f * mirrorX - skinned.X;
             _skinned[v] = skinned;
         }

@@ -228,7 +228,9 @@ public sealed partial class Kestrove
         }
 
         bool placed = false, swapped = false, inserted = false;
-        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && m == _lastCoordinates;
+        // Compared by the cell under the item, not the place found: a search may move the place to a neighbour.
+        var underCell = m;
+        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && underCell == _lastCoordinates;
         if (!unchanged)
         {
             _stackItem = _swapItem = null;
@@ -273,7 +275,7 @@ public sealed partial class Kestrove
 
         if (slot is not null && slot != _lastEquipmentSlot) slot._SetColor(slot.CanItemBeInserted(item) ? slot.goodPlaceColor : slot.cantPlaceColor);
         _lastInventory = target;
-        _lastCoordinates = m;
+        _lastCoordinates = underCell;
         if (Alive(_lastEquipmentSlot) && _lastEquipmentSlot != slot) _lastEquipmentSlot._SetColor(Color.Clear);
         _lastEquipmentSlot = slot;
 
