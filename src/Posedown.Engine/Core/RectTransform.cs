@@ -15,11 +15,11 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (SameBits.Of(_anchorMin, value)) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (SameBits.Of(_anchorMax, value)) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { if (SameBits.Of(_pivot, value)) return; _pivot = value; Changed(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (SameBits.Of(_anchoredPosition, value)) return; _anchoredPosition = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (SameBits.Of(_sizeDelta, value)) return; _sizeDelta = value; Changed(); } }
 
     private RectTransform? ParentRect => Parent as RectTransform;
 
@@ -70,7 +70,7 @@ public sealed class RectTransform : Transform
         {
             var anchored = new Vector2(value.X, value.Y) - AnchorReference;
             var depth = new Vector3(0, 0, value.Z);
-            if (anchored == _anchoredPosition && depth == LocalPositionField) return;
+            if (SameBits.Of(anchored, _anchoredPosition) && SameBits.Of(depth, LocalPositionField)) return;
             _anchoredPosition = anchored;
             LocalPositionField = depth;
             Changed();
@@ -116,7 +116,7 @@ public sealed class RectTransform : Transform
     /// <summary>Anchors and pivot at one point, size fixed: the common case for laid-out widgets.</summary>
     public void Place(Vector2 anchor, Vector2 pivot, Vector2 anchoredPosition, Vector2 size)
     {
-        if (_anchorMin == anchor && _anchorMax == anchor && _pivot == pivot && _anchoredPosition == anchoredPosition && _sizeDelta == size) return;
+        if (SameBits.Of(_anchorMin, anchor) && SameBits.Of(_anchorMax, anchor) && SameBits.Of(_pivot, pivot) && SameBits.Of(_anchoredPosition, anchoredPosition) && SameBits.Of(_sizeDelta, size)) return;
         _anchorMin = _anchorMax = anchor;
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
@@ -127,7 +127,7 @@ public sealed class RectTransform : Transform
     // Layouts set the same values frame after frame; an unchanged value must keep every cached world matrix.
     private void SetSizeAndPosition(Vector2 size, Vector2 anchoredPosition)
     {
-        if (_sizeDelta == size && _anchoredPosition == anchoredPosition) return;
+        if (SameBits.Of(_sizeDelta, size) && SameBits.Of(_anchoredPosition, anchoredPosition)) return;
         _sizeDelta = size;
         _anchoredPosition = anchoredPosition;
         Changed();

@@ -16,11 +16,12 @@ public class Transform : Component
 
     // World matrices are cached per transform. A change marks its own subtree stale (a child's matrix also
     // depends on its parent's rectangle), so a moving limb leaves the still UI's caches alone. The epoch
-    // marks every cache stale at once, for writes made past the setters.
+    // marks every cache stale at once, for writes made past the setters. A copy of the tree starts with
+    // caches of its own (not copied), so it never holds a matrix worked out under the original's parent.
     private static long s_epoch;
-    private long _cachedEpoch = -1;
-    private bool _worldStale = true;
-    private Matrix3x2 _cachedWorld;
+    [NonSerialized] private long _cachedEpoch = -1;
+    [NonSerialized] private bool _worldStale = true;
+    [NonSerialized] private Matrix3x2 _cachedWorld;
 
     /// <summary>Marks every cached world matrix stale (after fields were written past the setters).</summary>
     internal static void Touch() => s_epoch++;
@@ -53,26 +54,26 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => LocalPositionField;
-        set { if (LocalPositionField == value) return; LocalPositionField = value; Changed(); }
+        set { if (SameBits.Of(LocalPositionField, value)) return; LocalPositionField = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { if (_localEuler == value) return; _localEuler = value; Changed(); }
+        set { if (SameBits.Of(_localEuler, value)) return; _localEuler = value; Changed(); }
     }
 
     /// <summary>Local rotation about z in degrees.</summary>
     public float LocalRotationZ
     {
         get => _localEuler.Z;
-        set { if (_localEuler.Z == value) return; _localEuler.Z = value; Changed(); }
+        set { if (SameBits.Of(_localEuler.Z, value)) return; _localEuler.Z = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (_localScale == value) return; _localScale = value; Changed(); }
+        set { if (SameBits.Of(_localScale, value)) return; _localScale = value; Changed(); }
     }
 
     /// <summary>Local-to-parent matrix (row vectors: v * M).</summary>
@@ -229,6 +230,8 @@ public class Transform : Component
     {
         _parent?.ChildList.Remove(this);
         _parent = null;
+        // Code that still holds the destroyed object reads it as a root, as it would after SetParent(null).
+        Changed();
     }
 
     public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? GameObject.Scene?.Roots.IndexOf(GameObject) ?? 0;

@@ -95,7 +95,7 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         {
             var bone = _bones[b];
             var m = binds[b] * (EngineObject.Alive(bone) ? bone.LocalToWorld : Matrix3x2.Identity);
-            if (same && _boneMatrices[b] != m) same = false;
+            if (same && !SameBits.Of(_boneMatrices[b], m)) same = false;
             _boneMatrices[b] = m;
         }
         int n = mesh.VertexCount;
@@ -108,7 +108,7 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         bool flip = FlipX;
         float mirrorX = flip ? Transform.Position.X : 0f;
         var fallback = (_rootBone ?? Transform).LocalToWorld;
-        if (same && flip == _skinnedFlip && mirrorX == _skinnedMirrorX && fallback == _skinnedFallback)
+        if (same && flip == _skinnedFlip && SameBits.Of(mirrorX, _skinnedMirrorX) && SameBits.Of(fallback, _skinnedFallback))
             return new ReadOnlySpan<Vector2>(_skinned, 0, n);
         _skinnedFrom = mesh;
         _skinnedFlip = flip;
