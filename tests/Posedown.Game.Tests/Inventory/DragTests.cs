@@ -163,6 +163,40 @@ public class DragTests
         Assert.All(chest.cells.Values, c => Assert.Equal(chest._cellsDefaultColor, c.Color));
     }
 
+    public static TheoryData<Kestrove.PlaceCheckMethod, string, int, int> TakenWhileRestingCases => new()
+    {
+        // method, chest cells filled while the item rests (over (5, 1) for the neighbour search, (4, 2) for the
+        // plain one), the place then lit (-1: none)
+        { Kestrove.PlaceCheckMethod.Method2, "4,0", 4, 1 },
+        { Kestrove.PlaceCheckMethod.Method2, "4,0;4,1;4,2", -1, -1 },
+        { Kestrove.PlaceCheckMethod.Method1, "0,0", 4, 2 },
+        { Kestrove.PlaceCheckMethod.Method1, "5,3", -1, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenWhileRestingCases))]
+    public void Cells_filled_under_a_resting_item_are_searched_again_and_lit_as_a_fresh_search(Kestrove.PlaceCheckMethod method, string filled, int x, int y)
+    {
+        var (world, bag, chest) = TwoInventories(bag: k => k._placeCheckMethod = method);
+        using var _w = world;
+        var item = world.Placed(bag, 0, 0, 2, 2, "crate");
+        bool plain = method == Kestrove.PlaceCheckMethod.Method1;
+        var to = InventoryWorld.CellCentre(chest, plain ? 4 : 5, plain ? 2 : 1);
+        world.DragTo(InventoryWorld.CellCentre(bag, 0, 0), to, release: false, settleFrames: 60);
+        int settled = bag.PlaceSearchCount;
+
+        // Something else fills cells (a refill, a sale) while the held item stays put.
+        foreach (var c in PlacementTests.Cells(filled)) world.Placed(chest, c.x, c.y, id: "pebble");
+        world.Step(30);
+        Assert.Equal(settled + 1, bag.PlaceSearchCount);
+        if (x >= 0) AssertLit(chest, bag._goodPlaceColor, x, y, 2, 2);
+        else Assert.DoesNotContain(chest.cells.Values, c => c.Color == bag._goodPlaceColor);
+
+        world.Release(to);
+        if (x >= 0) Assert.Equal((x, y), Kestrove.GetItemCoordinates(item));
+        else Assert.Same(bag, item.inventory);
+    }
+
     private static void AssertLit(Kestrove inventory, Color lit, int x, int y, int width, int height)
     {
         foreach (var ((cx, cy), cell) in inventory.cells)
