@@ -28,6 +28,9 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
     [NonSerialized] private bool _skinnedFlip;
     [NonSerialized] private float _skinnedMirrorX;
     [NonSerialized] private Matrix3x2 _skinnedFallback;
+    // Which bones moved since the last skinning: a breathing body moves its chest and arms, and the vertices
+    // hung only on still bones (hips, legs) keep the values they had, which skinning again would give anyway.
+    [NonSerialized] private bool[] _boneMoved = Array.Empty<bool>();
 
     public SkinnedMesh2D? Mesh
     {
@@ -87,29 +90,31 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         if (_boneMatrices.Length < boneCount)
         {
             _boneMatrices = new Matrix3x2[boneCount];
+            _boneMoved = new bool[boneCount];
             _skinnedFrom = null;
         }
         var binds = mesh.BindPoses;
-        bool same = _skinnedFrom == mesh;
+        var moved = _boneMoved;
+        bool anyMoved = false;
         for (int b = 0; b < boneCount; b++)
         {
             var bone = _bones[b];
             var m = binds[b] * (EngineObject.Alive(bone) ? bone.LocalToWorld : Matrix3x2.Identity);
-            if (same && !SameBits.Of(_boneMatrices[b], m)) same = false;
+            bool changed = !SameBits.Of(_boneMatrices[b], m);
+            moved[b] = changed;
+            anyMoved |= changed;
             _boneMatrices[b] = m;
         }
         int n = mesh.VertexCount;
-        if (_skinned.Length < n)
-        {
-            _skinned = new Vector2[n];
-            same = false;
-        }
         // Flipping mirrors about the renderer's own object, so a flipped body stays where it stands.
         bool flip = FlipX;
         float mirrorX = flip ? Transform.Position.X : 0f;
         var fallback = (_rootBone ?? Transform).LocalToWorld;
-        if (same && flip == _skinnedFlip && SameBits.Of(mirrorX, _skinnedMirrorX) && SameBits.Of(fallback, _skinnedFallback))
-            return new ReadOnlySpan<Vector2>(_skinned, 0, n);
+        // Anything else the vertices are made from changing means every vertex is made again.
+        bool whole = _skinnedFrom != mesh || _skinned.Length < n || flip != _skinnedFlip
+            || !SameBits.Of(mirrorX, _skinnedMirrorX) || !SameBits.Of(fallback, _skinnedFallback);
+        if (!whole && !anyMoved) return new ReadOnlySpan<Vector2>(_skinned, 0, n);
+        if (_skinned.Length < n) _skinned = new Vector2[n];
         _skinnedFrom = mesh;
         _skinnedFlip = flip;
         _skinnedMirrorX = mirrorX;
@@ -119,8 +124,12 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         var mats = _boneMatrices;
         for (int v = 0; v < n; v++)
         {
-            var p = rest[v];
             ref readonly var w = ref weights[v];
+            if (!whole
+                && !(w.Weight0 != 0f && moved[w.Bone0]) && !(w.Weight1 != 0f && moved[w.Bone1])
+                && !(w.Weight2 != 0f && moved[w.Bone2]) && !(w.Weight3 != 0f && moved[w.Bone3]))
+                continue;
+            var p = rest[v];
             var sum = Vector2.Zero;
             float total = 0f;
             if (w.Weight0 != 0f) { sum += w.Weight0 * Vector2.Transform(p, mats[w.Bone0]); total += w.Weight0; }

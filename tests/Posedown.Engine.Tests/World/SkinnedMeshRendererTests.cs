@@ -74,6 +74,37 @@ public sealed class SkinnedMeshRendererTests
     }
 
     [Fact]
+    public void A_renderer_kept_through_a_run_of_changes_skins_exactly_as_a_fresh_one()
+    {
+        var (kept, a, b) = Build();
+        // Vertex 0 hangs on A only, so moving B alone leaves it as it was; every other change reaches all.
+        Action[] steps =
+        [
+            () => b.LocalPosition += new Vector3(0.25f, 0.5f, 0),
+            () => b.LocalRotationZ = 30,
+            () => { },
+            () => a.LocalRotationZ = -15,
+            () => kept.FlipX = true,
+            () => b.LocalPosition -= new Vector3(0.25f, 0.5f, 0),
+            () => kept.Transform.Position += new Vector3(3, 0, 0),
+            () => kept.FlipX = false,
+            () => { a.LocalRotationZ = 0; b.LocalRotationZ = 0; },
+        ];
+        kept.ComputeSkinnedVertices();
+        foreach (var step in steps)
+        {
+            step();
+            var fresh = new GameObject("Fresh").AddComponent<SkinnedMeshRenderer>();
+            fresh.Mesh = kept.Mesh;
+            fresh.Bones = kept.Bones;
+            fresh.RootBone = kept.Transform;
+            fresh.FlipX = kept.FlipX;
+            fresh.Transform.Position = kept.Transform.Position;
+            Assert.Equal(fresh.ComputeSkinnedVertices().ToArray(), kept.ComputeSkinnedVertices().ToArray());
+        }
+    }
+
+    [Fact]
     public void Moving_the_root_carries_the_whole_mesh()
     {
         var (r, _, _) = Build();
