@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Posedown.Engine.Diagnostics;
+using Posedown.Engine.Resources;
 
 namespace Posedown.Engine.Window;
 
@@ -55,8 +56,20 @@ public static class WindowIcon
     /// <summary>Sets the icon on the SDL window behind MonoGame's window handle; false (logged) when SDL refuses.</summary>
     private static Task<byte[]>? _painting;
 
-    /// <summary>Paints the icon on a worker thread (it takes a while at this sampling) while the window opens.</summary>
-    public static void BeginPainting() => _painting ??= Task.Run(Pixels);
+    /// <summary>Changed with any change to the drawing below, so a cached icon of an older build is painted afresh.</summary>
+    private const int PaintVersion = 1;
+
+    /// <summary>The cache entry of the painted icon: its size and sampling are in the name.</summary>
+    public static string CacheName => $"window-icon-{Size}x{Samples}-p{PaintVersion}.rgba";
+
+    /// <summary>
+    /// Reads the icon a start before has painted (painting it, 10 to 20 ms at this sampling, takes place only on
+    /// a first start) on a worker thread while the window opens.
+    /// </summary>
+    public static void BeginPainting() => _painting ??= Task.Run(() => CachedPixels());
+
+    /// <summary>The icon from the start-up cache, painted and stored there when missing.</summary>
+    public static byte[] CachedPixels(string? dataFolder = null) => StartupCache.GetOrMake(CacheName, Size * Size * 4, Pixels, dataFolder);
 
     public static bool Apply(IntPtr sdlWindow)
     {

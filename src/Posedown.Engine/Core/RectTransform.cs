@@ -15,11 +15,11 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (SameBits.Of(_anchorMin, value)) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (SameBits.Of(_anchorMax, value)) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { if (SameBits.Of(_pivot, value)) return; _pivot = value; Changed(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (SameBits.Of(_anchoredPosition, value)) return; _anchoredPosition = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (SameBits.Of(_sizeDelta, value)) return; _sizeDelta = value; Changed(); } }
 
     private RectTransform? ParentRect => Parent as RectTransform;
 
@@ -68,9 +68,12 @@ public sealed class RectTransform : Transform
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
-            LocalPositionField = new Vector3(0, 0, value.Z);
-            Touch();
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference;
+            var depth = new Vector3(0, 0, value.Z);
+            if (SameBits.Of(anchored, _anchoredPosition) && SameBits.Of(depth, LocalPositionField)) return;
+            _anchoredPosition = anchored;
+            LocalPositionField = depth;
+            Changed();
         }
     }
 
@@ -80,9 +83,8 @@ public sealed class RectTransform : Transform
         set
         {
             var offsetMax = OffsetMax;
-            _sizeDelta = offsetMax - value;
-            _anchoredPosition = value + _sizeDelta * _pivot;
-            Touch();
+            var size = offsetMax - value;
+            SetSizeAndPosition(size, value + size * _pivot);
         }
     }
 
@@ -92,9 +94,8 @@ public sealed class RectTransform : Transform
         set
         {
             var offsetMin = OffsetMin;
-            _sizeDelta = value - offsetMin;
-            _anchoredPosition = offsetMin + _sizeDelta * _pivot;
-            Touch();
+            var size = value - offsetMin;
+            SetSizeAndPosition(size, offsetMin + size * _pivot);
         }
     }
 
@@ -106,27 +107,38 @@ public sealed class RectTransform : Transform
         var p = ParentRect;
         var parentSize = p?.Size ?? Vector2.Zero;
         var span = (_anchorMax - _anchorMin) * parentSize;
-        if (axis == Axis.Horizontal) _sizeDelta.X = size - span.X;
-        else _sizeDelta.Y = size - span.Y;
-        Touch();
+        var delta = _sizeDelta;
+        if (axis == Axis.Horizontal) delta.X = size - span.X;
+        else delta.Y = size - span.Y;
+        SizeDelta = delta;
     }
 
     /// <summary>Anchors and pivot at one point, size fixed: the common case for laid-out widgets.</summary>
     public void Place(Vector2 anchor, Vector2 pivot, Vector2 anchoredPosition, Vector2 size)
     {
+        if (SameBits.Of(_anchorMin, anchor) && SameBits.Of(_anchorMax, anchor) && SameBits.Of(_pivot, pivot) && SameBits.Of(_anchoredPosition, anchoredPosition) && SameBits.Of(_sizeDelta, size)) return;
         _anchorMin = _anchorMax = anchor;
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = size;
-        Touch();
+        Changed();
+    }
+
+    // Layouts set the same values frame after frame; an unchanged value must keep every cached world matrix.
+    private void SetSizeAndPosition(Vector2 size, Vector2 anchoredPosition)
+    {
+        if (SameBits.Of(_sizeDelta, size) && SameBits.Of(_anchoredPosition, anchoredPosition)) return;
+        _sizeDelta = size;
+        _anchoredPosition = anchoredPosition;
+        Changed();
     }
 
     /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f, 0.5f);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
         OffsetMin = new Vector2(left, bottom);
         OffsetMax = new Vector2(-right, -top);
     }

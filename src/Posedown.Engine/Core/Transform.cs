@@ -14,14 +14,26 @@ public class Transform : Component
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
 
-    // World matrices are cached and shared down the tree; any change to any transform moves this on, so a
-    // cache is good exactly while nothing has moved since it was made (a draw pass reuses every parent's).
-    private static long s_version;
-    private long _cachedVersion = -1;
-    private Matrix3x2 _cachedWorld;
+    // World matrices are cached per transform. A change marks its own subtree stale (a child's matrix also
+    // depends on its parent's rectangle), so a moving limb leaves the still UI's caches alone. The epoch
+    // marks every cache stale at once, for writes made past the setters. A copy of the tree starts with
+    // caches of its own (not copied), so it never holds a matrix worked out under the original's parent.
+    private static long s_epoch;
+    [NonSerialized] private long _cachedEpoch = -1;
+    [NonSerialized] private bool _worldStale = true;
+    [NonSerialized] private Matrix3x2 _cachedWorld;
 
-    /// <summary>Marks every cached world matrix stale; called by each change of position, rotation, scale, size or parent.</summary>
-    internal static void Touch() => s_version++;
+    /// <summary>Marks every cached world matrix stale (after fields were written past the setters).</summary>
+    internal static void Touch() => s_epoch++;
+
+    /// <summary>Marks this transform's world matrix and all below it stale; a stale node's subtree is already stale.</summary>
+    private protected void Changed()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Changed();
+    }
 
     public Transform? Parent => _parent;
 
@@ -42,26 +54,26 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => LocalPositionField;
-        set { LocalPositionField = value; Touch(); }
+        set { if (SameBits.Of(LocalPositionField, value)) return; LocalPositionField = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; Touch(); }
+        set { if (SameBits.Of(_localEuler, value)) return; _localEuler = value; Changed(); }
     }
 
     /// <summary>Local rotation about z in degrees.</summary>
     public float LocalRotationZ
     {
         get => _localEuler.Z;
-        set { _localEuler.Z = value; Touch(); }
+        set { if (SameBits.Of(_localEuler.Z, value)) return; _localEuler.Z = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { if (SameBits.Of(_localScale, value)) return; _localScale = value; Changed(); }
     }
 
     /// <summary>Local-to-parent matrix (row vectors: v * M).</summary>
@@ -80,10 +92,11 @@ public class Transform : Component
     {
         get
         {
-            if (_cachedVersion == s_version) return _cachedWorld;
+            if (!_worldStale && _cachedEpoch == s_epoch) return _cachedWorld;
             var m = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
             _cachedWorld = m;
-            _cachedVersion = s_version;
+            _cachedEpoch = s_epoch;
+            _worldStale = false;
             return m;
         }
     }
@@ -124,7 +137,7 @@ public class Transform : Component
             for (var t = this; t is not null; t = t._parent) r += t._localEuler.Z;
             return r;
         }
-        set { _localEuler.Z = value - (_parent?.RotationZ ?? 0f); Touch(); }
+        set { _localEuler.Z = value - (_parent?.RotationZ ?? 0f); Changed(); }
     }
 
     /// <summary>Accumulated scale (ignores skew from rotated parents).</summary>
@@ -163,7 +176,7 @@ public class Transform : Component
             var scale = LossyScale;
             _parent?.ChildList.Remove(this);
             _parent = null;
-            Touch();
+            Changed();
             if (rt is not null) rt.Scenes.AdoptRoot(GameObject, parentScene: GameObject.Scene);
             if (worldPositionStays) { Position = world; LocalRotationZ = rot; LocalScale = scale; }
         }
@@ -198,7 +211,7 @@ public class Transform : Component
             _parent.ChildList.Remove(this);
         }
         _parent = parent;
-        Touch();
+        Changed();
         parent.ChildList.Add(this);
         if (parent.Engine is not null && parent.Engine != GameObject.Engine) GameObject.JoinEngine(parent.Engine);
         if (keepWorld)
@@ -219,6 +232,8 @@ public class Transform : Component
     {
         _parent?.ChildList.Remove(this);
         _parent = null;
+        // Code that still holds the destroyed object reads it as a root, as it would after SetParent(null).
+        Changed();
     }
 
     public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? GameObject.Scene?.Roots.IndexOf(GameObject) ?? 0;

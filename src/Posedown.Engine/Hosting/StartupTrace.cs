@@ -8,7 +8,9 @@ public static class StartupTrace
     public static void Mark(string what)
     {
         if (!On) return;
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"startup {since.TotalMilliseconds,7:F0} ms  {what}");
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var since = DateTime.Now - self.StartTime;
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"startup {since.TotalMilliseconds,7:F0} ms  cpu {self.TotalProcessorTime.TotalMilliseconds,6:F0} ms  rss {self.WorkingSet64 >> 20,4} MB  managed {GC.GetTotalAllocatedBytes() >> 20,3} MB allocated, {gc.TotalCommittedBytes >> 20,3} MB committed  [{Environment.CurrentManagedThreadId,2}] {what}");
     }
 }

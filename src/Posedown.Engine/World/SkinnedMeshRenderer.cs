@@ -22,6 +22,15 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
     [NonSerialized] private MeshVertex[] _screen = Array.Empty<MeshVertex>();
     [NonSerialized] private Matrix3x2[] _boneMatrices = Array.Empty<Matrix3x2>();
     [NonSerialized] private bool _warnedMissingBones;
+    // What the skinned vertices were made from: the cull check and the draw ask for them each frame, and a
+    // body at rest keeps its bones, so unchanged inputs give back the same vertices without skinning again.
+    [NonSerialized] private SkinnedMesh2D? _skinnedFrom;
+    [NonSerialized] private bool _skinnedFlip;
+    [NonSerialized] private float _skinnedMirrorX;
+    [NonSerialized] private Matrix3x2 _skinnedFallback;
+    // Which bones moved since the last skinning: a breathing body moves its chest and arms, and the vertices
+    // hung only on still bones (hips, legs) keep the values they had, which skinning again would give anyway.
+    [NonSerialized] private bool[] _boneMoved = Array.Empty<bool>();
 
     public SkinnedMesh2D? Mesh
     {
@@ -78,25 +87,49 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         if (mesh is null) return ReadOnlySpan<Vector2>.Empty;
         if (!EnsureBones(mesh)) return ReadOnlySpan<Vector2>.Empty;
         int boneCount = mesh.BoneCount;
-        if (_boneMatrices.Length < boneCount) _boneMatrices = new Matrix3x2[boneCount];
+        if (_boneMatrices.Length < boneCount)
+        {
+            _boneMatrices = new Matrix3x2[boneCount];
+            _boneMoved = new bool[boneCount];
+            _skinnedFrom = null;
+        }
         var binds = mesh.BindPoses;
+        var moved = _boneMoved;
+        bool anyMoved = false;
         for (int b = 0; b < boneCount; b++)
         {
             var bone = _bones[b];
-            _boneMatrices[b] = binds[b] * (EngineObject.Alive(bone) ? bone.LocalToWorld : Matrix3x2.Identity);
+            var m = binds[b] * (EngineObject.Alive(bone) ? bone.LocalToWorld : Matrix3x2.Identity);
+            bool changed = !SameBits.Of(_boneMatrices[b], m);
+            moved[b] = changed;
+            anyMoved |= changed;
+            _boneMatrices[b] = m;
         }
         int n = mesh.VertexCount;
-        if (_skinned.Length < n) _skinned = new Vector2[n];
         // Flipping mirrors about the renderer's own object, so a flipped body stays where it stands.
         bool flip = FlipX;
         float mirrorX = flip ? Transform.Position.X : 0f;
+        var fallback = (_rootBone ?? Transform).LocalToWorld;
+        // Anything else the vertices are made from changing means every vertex is made again.
+        bool whole = _skinnedFrom != mesh || _skinned.Length < n || flip != _skinnedFlip
+            || !SameBits.Of(mirrorX, _skinnedMirrorX) || !SameBits.Of(fallback, _skinnedFallback);
+        if (!whole && !anyMoved) return new ReadOnlySpan<Vector2>(_skinned, 0, n);
+        if (_skinned.Length < n) _skinned = new Vector2[n];
+        _skinnedFrom = mesh;
+        _skinnedFlip = flip;
+        _skinnedMirrorX = mirrorX;
+        _skinnedFallback = fallback;
         var rest = mesh.Vertices;
         var weights = mesh.Weights;
         var mats = _boneMatrices;
         for (int v = 0; v < n; v++)
         {
-            var p = rest[v];
             ref readonly var w = ref weights[v];
+            if (!whole
+                && !(w.Weight0 != 0f && moved[w.Bone0]) && !(w.Weight1 != 0f && moved[w.Bone1])
+                && !(w.Weight2 != 0f && moved[w.Bone2]) && !(w.Weight3 != 0f && moved[w.Bone3]))
+                continue;
+            var p = rest[v];
             var sum = Vector2.Zero;
             float total = 0f;
             if (w.Weight0 != 0f) { sum += w.Weight0 * Vector2.Transform(p, mats[w.Bone0]); total += w.Weight0; }
@@ -104,7 +137,7 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
             if (w.Weight2 != 0f) { sum += w.Weight2 * Vector2.Transform(p, mats[w.Bone2]); total += w.Weight2; }
             if (w.Weight3 != 0f) { sum += w.Weight3 * Vector2.Transform(p, mats[w.Bone3]); total += w.Weight3; }
             // Weights that do not sum to one would pull vertices towards the world origin.
-            var skinned = total > 0f ? sum / total : Vector2.Transform(p, (_rootBone ?? Transform).LocalToWorld);
+            var skinned = total > 0f ? sum / total : Vector2.Transform(p, fallback);
             if (flip) skinned.X = 2f * mirrorX - skinned.X;
             _skinned[v] = skinned;
         }

@@ -47,6 +47,46 @@ public sealed class WorldMatrixCacheTests
         if (change != "copy") Assert.NotEqual(before, leaf.Position);
     }
 
+    public static TheoryData<string> Setters => new() { "position", "euler", "rotation", "scale", "anchored", "size", "anchor", "pivot", "place", "rect position" };
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void A_value_set_again_is_kept_as_given_down_to_the_sign_of_zero(string setter)
+    {
+        _ = new EngineRuntime();
+        var parent = GameObject.CreateUi("Parent", null).RectTransform!;
+        var rect = GameObject.CreateUi("Node", parent).RectTransform!;
+        rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        rect.LocalScale = new Vector3(0, 0, 0);
+        var plain = new GameObject("Plain").Transform;
+        plain.LocalPosition = Vector3.Zero;
+        _ = rect.Position;
+        _ = plain.Position;
+        var z2 = new Vector2(-0f, -0f);
+        var z3 = new Vector3(-0f, -0f, -0f);
+        // Each setter is handed -0 over a stored 0, which == calls equal: an uncached write keeps the -0.
+        float read = setter switch
+        {
+            "position" => Set(() => plain.LocalPosition = z3, () => plain.LocalPosition.X),
+            "euler" => Set(() => rect.LocalEulerAngles = z3, () => rect.LocalEulerAngles.Z),
+            "rotation" => Set(() => rect.LocalRotationZ = -0f, () => rect.LocalRotationZ),
+            "scale" => Set(() => rect.LocalScale = z3, () => rect.LocalScale.Y),
+            "anchored" => Set(() => rect.AnchoredPosition = z2, () => rect.AnchoredPosition.X),
+            "size" => Set(() => rect.SizeDelta = z2, () => rect.SizeDelta.Y),
+            "anchor" => Set(() => rect.AnchorMin = z2, () => rect.AnchorMin.X),
+            "pivot" => Set(() => rect.Pivot = z2, () => rect.Pivot.Y),
+            "place" => Set(() => rect.Place(Vector2.Zero, Vector2.Zero, z2, Vector2.Zero), () => rect.AnchoredPosition.Y),
+            _ => Set(() => rect.LocalPosition = new Vector3(0, 0, -0f), () => rect.LocalPosition.Z),
+        };
+        Assert.True(float.IsNegative(read), $"{setter} kept +0 where -0 was set");
+    }
+
+    private static float Set(Action set, Func<float> read)
+    {
+        set();
+        return read();
+    }
+
     /// <summary>The world position worked out without any cache.</summary>
     private static Vector3 Slow(Transform t)
     {

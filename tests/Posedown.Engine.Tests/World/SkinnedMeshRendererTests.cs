@@ -55,6 +55,55 @@ public sealed class SkinnedMeshRendererTests
         for (int i = 0; i < 3; i++) TransformAssert.Near(new Vector2(expected[2 * i], expected[2 * i + 1]), world[i]);
     }
 
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Vertices_skinned_at_rest_follow_a_later_pose(float dx, float dy, float rotation, float[] expected)
+    {
+        var (r, a, b) = Build();
+        r.ComputeSkinnedVertices();
+        b.LocalPosition += new Vector3(dx, dy, 0);
+        b.LocalRotationZ = rotation;
+        var world = r.ComputeSkinnedVertices().ToArray();
+        for (int i = 0; i < 3; i++) TransformAssert.Near(new Vector2(expected[2 * i], expected[2 * i + 1]), world[i]);
+
+        // A move above the bones (the body's root) reaches them too, and a flip after that.
+        r.Transform.Position += new Vector3(0, 5, 0);
+        TransformAssert.Near(new Vector2(expected[0], expected[1] + 5), r.ComputeSkinnedVertices()[0]);
+        r.FlipX = true;
+        TransformAssert.Near(new Vector2(20 - expected[2], expected[3] + 5), r.ComputeSkinnedVertices()[1]);
+    }
+
+    [Fact]
+    public void A_renderer_kept_through_a_run_of_changes_skins_exactly_as_a_fresh_one()
+    {
+        var (kept, a, b) = Build();
+        // Vertex 0 hangs on A only, so moving B alone leaves it as it was; every other change reaches all.
+        Action[] steps =
+        [
+            () => b.LocalPosition += new Vector3(0.25f, 0.5f, 0),
+            () => b.LocalRotationZ = 30,
+            () => { },
+            () => a.LocalRotationZ = -15,
+            () => kept.FlipX = true,
+            () => b.LocalPosition -= new Vector3(0.25f, 0.5f, 0),
+            () => kept.Transform.Position += new Vector3(3, 0, 0),
+            () => kept.FlipX = false,
+            () => { a.LocalRotationZ = 0; b.LocalRotationZ = 0; },
+        ];
+        kept.ComputeSkinnedVertices();
+        foreach (var step in steps)
+        {
+            step();
+            var fresh = new GameObject("Fresh").AddComponent<SkinnedMeshRenderer>();
+            fresh.Mesh = kept.Mesh;
+            fresh.Bones = kept.Bones;
+            fresh.RootBone = kept.Transform;
+            fresh.FlipX = kept.FlipX;
+            fresh.Transform.Position = kept.Transform.Position;
+            Assert.Equal(fresh.ComputeSkinnedVertices().ToArray(), kept.ComputeSkinnedVertices().ToArray());
+        }
+    }
+
     [Fact]
     public void Moving_the_root_carries_the_whole_mesh()
     {

@@ -126,6 +126,86 @@ public class DragTests
         }
     }
 
+    public static TheoryData<int, int, string, int, int> MovedPlaceCases => new()
+    {
+        // pointed corner in the chest, chest cells taken, the neighbouring place the search moves to
+        { 5, 1, "", 4, 0 },
+        { 5, 1, "4,0", 4, 1 },
+        { 2, 2, "2,3;2,1", 3, 1 },
+        { 5, 3, "", 4, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovedPlaceCases))]
+    public void Resting_over_a_cell_whose_place_moved_searches_once_and_lights_that_place(int mx, int my, string taken, int x, int y)
+    {
+        var (world, bag, chest) = TwoInventories(bag: k => k._placeCheckMethod = Kestrove.PlaceCheckMethod.Method2);
+        using var _w = world;
+        var item = world.Placed(bag, 0, 0, 2, 2, "crate");
+        foreach (var c in PlacementTests.Cells(taken)) world.Placed(chest, c.x, c.y, id: "pebble");
+        var to = InventoryWorld.CellCentre(chest, mx, my);
+        world.DragTo(InventoryWorld.CellCentre(bag, 0, 0), to, release: false, settleFrames: 60);
+        int settled = bag.PlaceSearchCount;
+        world.Step(60);
+        Assert.Equal(settled, bag.PlaceSearchCount);
+        AssertLit(chest, bag._goodPlaceColor, x, y, 2, 2);
+
+        // A turn searches again; the lit cells stay those of the place found, as a fresh search gives.
+        world.RightClick(to);
+        Assert.Equal(settled + 1, bag.PlaceSearchCount);
+        world.Step(30);
+        Assert.Equal(settled + 1, bag.PlaceSearchCount);
+        AssertLit(chest, bag._goodPlaceColor, x, y, item.width, item.height);
+
+        world.Release(to);
+        Assert.Same(chest, item.inventory);
+        Assert.Equal((x, y), Kestrove.GetItemCoordinates(item));
+        Assert.All(chest.cells.Values, c => Assert.Equal(chest._cellsDefaultColor, c.Color));
+    }
+
+    public static TheoryData<Kestrove.PlaceCheckMethod, string, int, int> TakenWhileRestingCases => new()
+    {
+        // method, chest cells filled while the item rests (over (5, 1) for the neighbour search, (4, 2) for the
+        // plain one), the place then lit (-1: none)
+        { Kestrove.PlaceCheckMethod.Method2, "4,0", 4, 1 },
+        { Kestrove.PlaceCheckMethod.Method2, "4,0;4,1;4,2", -1, -1 },
+        { Kestrove.PlaceCheckMethod.Method1, "0,0", 4, 2 },
+        { Kestrove.PlaceCheckMethod.Method1, "5,3", -1, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenWhileRestingCases))]
+    public void Cells_filled_under_a_resting_item_are_searched_again_and_lit_as_a_fresh_search(Kestrove.PlaceCheckMethod method, string filled, int x, int y)
+    {
+        var (world, bag, chest) = TwoInventories(bag: k => k._placeCheckMethod = method);
+        using var _w = world;
+        var item = world.Placed(bag, 0, 0, 2, 2, "crate");
+        bool plain = method == Kestrove.PlaceCheckMethod.Method1;
+        var to = InventoryWorld.CellCentre(chest, plain ? 4 : 5, plain ? 2 : 1);
+        world.DragTo(InventoryWorld.CellCentre(bag, 0, 0), to, release: false, settleFrames: 60);
+        int settled = bag.PlaceSearchCount;
+
+        // Something else fills cells (a refill, a sale) while the held item stays put.
+        foreach (var c in PlacementTests.Cells(filled)) world.Placed(chest, c.x, c.y, id: "pebble");
+        world.Step(30);
+        Assert.Equal(settled + 1, bag.PlaceSearchCount);
+        if (x >= 0) AssertLit(chest, bag._goodPlaceColor, x, y, 2, 2);
+        else Assert.DoesNotContain(chest.cells.Values, c => c.Color == bag._goodPlaceColor);
+
+        world.Release(to);
+        if (x >= 0) Assert.Equal((x, y), Kestrove.GetItemCoordinates(item));
+        else Assert.Same(bag, item.inventory);
+    }
+
+    private static void AssertLit(Kestrove inventory, Color lit, int x, int y, int width, int height)
+    {
+        foreach (var ((cx, cy), cell) in inventory.cells)
+        {
+            bool inside = cx >= x && cx < x + width && cy >= y && cy < y + height;
+            Assert.Equal(inside ? lit : inventory._cellsDefaultColor, cell.Color);
+        }
+    }
+
     [Fact]
     public void The_drag_tints_and_lights_what_a_release_would_do()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Game.Packages.Orrevan.KestroveSystem.Tools;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 
@@ -23,6 +24,10 @@ public sealed partial class Kestrove
 
     /// <summary>Whether this release stacked the dragged item: merged whole, it has left its grid for good.</summary>
     [NonSerialized] private bool _stackedOnRelease;
+
+    /// <summary>The target grid and its change count when the drop place was last searched: items put in or taken out meanwhile make the findings stale.</summary>
+    [NonSerialized] private KestroveTools.Grid? _lastGrid;
+    [NonSerialized] private int _lastGridChanges;
 
     /// <summary>How many drop place searches this inventory's drags have run (the drag must not search every frame).</summary>
     internal int PlaceSearchCount { get; private set; }
@@ -228,7 +233,11 @@ public sealed partial class Kestrove
         }
 
         bool placed = false, swapped = false, inserted = false;
-        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && m == _lastCoordinates;
+        // Compared by the cell under the item, not the place found: a search may move the place to a neighbour.
+        var underCell = m;
+        var targetGrid = target?._grid;
+        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && underCell == _lastCoordinates
+            && targetGrid == _lastGrid && targetGrid is not null && targetGrid.changes == _lastGridChanges;
         if (!unchanged)
         {
             _stackItem = _swapItem = null;
@@ -273,7 +282,9 @@ public sealed partial class Kestrove
 
         if (slot is not null && slot != _lastEquipmentSlot) slot._SetColor(slot.CanItemBeInserted(item) ? slot.goodPlaceColor : slot.cantPlaceColor);
         _lastInventory = target;
-        _lastCoordinates = m;
+        _lastCoordinates = underCell;
+        _lastGrid = targetGrid;
+        _lastGridChanges = targetGrid?.changes ?? 0;
         if (Alive(_lastEquipmentSlot) && _lastEquipmentSlot != slot) _lastEquipmentSlot._SetColor(Color.Clear);
         _lastEquipmentSlot = slot;
 

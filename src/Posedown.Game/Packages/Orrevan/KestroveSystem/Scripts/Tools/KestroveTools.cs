@@ -39,6 +39,9 @@ public static class KestroveTools
         public int slots => _slots;
         public int[,] array => _array;
 
+        /// <summary>Counts the writes through <see cref="SetCellsIndex"/>: a drag's findings hold only while it stays put.</summary>
+        public int changes { get; private set; }
+
         private bool Inside(int x, int y) => x >= 0 && x < _width && y >= 0 && y < _height;
 
         public bool IsCoordinatesFree(int x, int y) => Inside(x, y) && _array[x, y] == Free;
@@ -63,6 +66,7 @@ public static class KestroveTools
             if (width <= 0 || height <= 0) return;
             if (!Inside(coordinates.x, coordinates.y) || !Inside(coordinates.x + width - 1, coordinates.y + height - 1))
                 throw new ArgumentOutOfRangeException(nameof(coordinates), $"rectangle {width}x{height} at ({coordinates.x}, {coordinates.y}) leaves the {_width}x{_height} grid");
+            changes++;
             for (int j = 0; j < height; j++)
             {
                 for (int i = 0; i < width; i++) _array[coordinates.x + i, coordinates.y + j] = index;
