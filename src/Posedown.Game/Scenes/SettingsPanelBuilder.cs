@@ -13,7 +13,7 @@ public static class SettingsPanelBuilder
 {
     public const string ObjectName = "SettingsPanel";
     public const string Title = "设置";
-    public static readonly string[] TabTitles = ["声音", "显示", "提示", "操作说明"];
+    public static readonly string[] TabTitles = ["声音", "显示", "提示", "操作说明", ReadabilityPageBuilder.TabKey];
 
     /// <summary>The actions on the keys page, in the order of <see cref="KeyBindings.Actions"/>.</summary>
     public static readonly string[] ActionNames = ["下一天", "刷新", "视角", "摆姿势", "暂停"];
@@ -23,9 +23,9 @@ public static class SettingsPanelBuilder
         [("A", "左键"), ("B", "右键 / 旋转"), ("X", "摆姿势"), ("Start", "暂停"), ("Back", "视角"), ("左摇杆 / 十字键", "移动指针")];
 
     private const float BoxWidth = 1100f, BoxHeight = 760f;
-    private const float TabWidth = 240f, TabHeight = 72f, TabGap = 16f, TabTop = 116f;
-    private const float RowTop = 222f, RowHeight = 96f, ControlHeight = 72f;
-    private const float LabelX = 60f, LabelWidth = 260f, ControlX = 340f, ControlWidth = 480f, ValueX = 850f, ValueWidth = 190f;
+    private const float TabWidth = 196f, TabHeight = 72f, TabGap = 12f, TabTop = 116f;
+    internal const float RowTop = 222f, RowHeight = 96f, ControlHeight = 72f;
+    internal const float LabelX = 60f, LabelWidth = 260f, ControlX = 340f, ControlWidth = 480f, ValueX = 850f, ValueWidth = 190f;
     private const float FooterTop = 660f, FooterHeight = 72f;
     private const float RingWidth = 4f;
 
@@ -48,7 +48,7 @@ public static class SettingsPanelBuilder
         var box = boxImage.Transform;
         UiFactory.Label("SettingsTitle", box, 0, 24, BoxWidth, 84, Title, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
-        var tabMethods = new[] { nameof(SettingsPanel.ShowSound), nameof(SettingsPanel.ShowDisplay), nameof(SettingsPanel.ShowHints), nameof(SettingsPanel.ShowKeys) };
+        var tabMethods = new[] { nameof(SettingsPanel.ShowSound), nameof(SettingsPanel.ShowDisplay), nameof(SettingsPanel.ShowHints), nameof(SettingsPanel.ShowKeys), nameof(SettingsPanel.ShowReadability) };
         float tabsLeft = (BoxWidth - (TabTitles.Length * TabWidth + (TabTitles.Length - 1) * TabGap)) / 2f;
         panel.TabImages = new Image[TabTitles.Length];
         panel.TabLabels = new Label[TabTitles.Length];
@@ -60,6 +60,7 @@ public static class SettingsPanelBuilder
             panel.TabLabels[i] = tab.GetComponentInChildren<Label>()!;
             panel.TabButtons[i] = tab.GameObject;
         }
+        panel.TabLabels[SettingsPanel.ReadabilityPage].StringKey = ReadabilityPageBuilder.TabKey;
 
         panel.Pages = new GameObject[TabTitles.Length];
         panel.PageFocus = new GameObject[TabTitles.Length][];
@@ -67,6 +68,7 @@ public static class SettingsPanelBuilder
         BuildDisplayPage(panel, box);
         BuildHintsPage(panel, box);
         BuildKeysPage(panel, box);
+        panel.PageFocus[SettingsPanel.ReadabilityPage] = ReadabilityPageBuilder.Build(Page(panel, box, SettingsPanel.ReadabilityPage));
 
         var back = UiFactory.Button("SettingsBackButton", box, (BoxWidth - 300f) / 2f, FooterTop, 300f, FooterHeight, "返回", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(SettingsPanel.Close), UiPalette.Navy);
         KeyCaptions.Add(back, "Esc", onGold: true);
@@ -84,7 +86,7 @@ public static class SettingsPanelBuilder
         return page;
     }
 
-    private static float RowY(int row) => RowTop + row * RowHeight;
+    internal static float RowY(int row) => RowTop + row * RowHeight;
 
     private static void RowLabel(Transform page, int row, string text)
         => UiFactory.Label("RowLabel" + row, page, LabelX, RowY(row), LabelWidth, ControlHeight, text, UiPalette.LabelSize, UiPalette.Text);
