@@ -20,6 +20,8 @@ public sealed class FreshEngineStaticsAttribute : BeforeAfterTestAttribute
         Log.Enabled = true;
         // A test that switched the language must not leave the next one reading English.
         if (Strings.Language != Strings.SourceLanguage) Strings.Use(Strings.SourceLanguage);
+        // Nor one that chose a text size, the colour-blind palette or reduced flashing.
+        Scripts.View.Settings.ReadabilitySettings.UseDefaults();
     }
 
     /// <summary>Before any test: stored settings of this test run's own (a test that needs its own store sets one).</summary>

@@ -33,6 +33,14 @@ public static class ReadabilitySettings
         ReduceFlashing = store.GetInt(ReduceFlashingKey) == 1;
     }
 
+    /// <summary>Back to the designed size, the house colours and full effects, without storing anything.</summary>
+    public static void UseDefaults()
+    {
+        ApplyTextSize(TextSizes[0]);
+        SignalPalette.Use(false);
+        ReduceFlashing = false;
+    }
+
     /// <summary>Moves to the next offered text size, after the largest back to the smallest.</summary>
     public static void NextTextSize()
     {
