@@ -150,7 +150,8 @@ public sealed class TextLayout
     /// times its sizes, or, when that does not fit, at the largest smaller factor that does, no smaller than
     /// <paramref name="floor"/>. When even the floor does not fit, the text goes smaller still (to at most
     /// <see cref="LastResortScale"/>) rather than spill, and <see cref="Fits"/> turns false. A box with no area is
-    /// not fitted. Cached: nothing is redone while the inputs stay the same.
+    /// not fitted. Text that would wrap is first tried without the wrap, shrunk to no less than
+    /// <paramref name="floor"/> times <paramref name="wanted"/>. Cached: nothing is redone while the inputs stay the same.
     /// </summary>
     public void Fit(FontMetrics metrics, float width, float height, bool wrap, float lineSpacing, float wanted, float floor)
     {
@@ -178,12 +179,14 @@ public sealed class TextLayout
         if (width <= 0 || height <= 0) return wanted;
         bool wrapped = _lines.Count > _explicitLines;
         if (!wrapped && FitsIn(width, height)) return wanted;
-        if (wrapped && floor < wanted)
+        // A little smaller on one line reads better than a second line: first try that, giving up no more than
+        // the floor's share of the wanted size.
+        float oneLineFloor = wanted * MathF.Min(1f, floor);
+        if (wrapped && oneLineFloor < wanted)
         {
-            // A little smaller on one line reads better than a second line: try that down to the floor first.
-            Update(metrics, width, wrap, lineSpacing, floor);
+            Update(metrics, width, wrap, lineSpacing, oneLineFloor);
             if (_lines.Count == _explicitLines && FitsIn(width, height))
-                return Largest(metrics, width, height, wrap, lineSpacing, floor, wanted, oneLine: true);
+                return Largest(metrics, width, height, wrap, lineSpacing, oneLineFloor, wanted, oneLine: true);
             Update(metrics, width, wrap, lineSpacing, wanted);
         }
         if (FitsIn(width, height)) return wanted;

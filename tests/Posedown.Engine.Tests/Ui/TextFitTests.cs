@@ -21,6 +21,7 @@ public sealed class TextFitTests
         { "一二三四五六七八", 100f, 45f, 1f, 1f, 1f, 2, true },            // far too wide for one line: wraps instead
         { "abc", 40f, 30f, 1.5f, 1.19f, 1.22f, 1, true },                  // a larger text size shrinks back to its box
         { "abc", 200f, 60f, 1.5f, 1.5f, 1.5f, 1, true },                   // and keeps its size where there is room
+        { "一二三四五", 90f, 45f, 1.5f, 1.1f, 1.14f, 2, true },              // one line would cost too much of a larger size: two lines
         { "一二三四五六七八", 100f, 20f, 1f, 0.6f, 0.63f, 1, false },      // one line of box: below the floor, not spilling
         { "abcdefghij", 60f, 20f, 1f, 0.5f, 0.55f, 1, false },             // a word never cut: it goes smaller
         { "一二三", 0f, 0f, 1.25f, 1.25f, 1.25f, 3, true },                // a box with no area is not fitted
