@@ -18,6 +18,7 @@ public class Label : Graphic
     private string? _stringKey;
     [NonSerialized] private int _textVersion = -1;
     [NonSerialized] private TextLayout _layout = new();
+    [NonSerialized] private TextLayout? _measure;
 
     /// <summary>The text shown. Setting it drops any <see cref="StringKey"/>: the label then shows just that.</summary>
     public string Text
@@ -141,9 +142,11 @@ public class Label : Graphic
     /// <summary>Height the text needs when wrapped at <paramref name="width"/> (margins included).</summary>
     public float PreferredHeightForWidth(float width)
     {
-        _layout.SetSource(Text, RichText, FontSize, Bold);
-        _layout.Update(Metrics, width - Margins.X - Margins.Z, WordWrap, LineSpacing, WantedScale);
-        return _layout.Height + Margins.Y + Margins.W;
+        // Measured on a layout of its own, so layout groups asking every frame leave the fitted one alone.
+        var measure = _measure ??= new TextLayout();
+        measure.SetSource(Text, RichText, FontSize, Bold);
+        measure.Update(Metrics, width - Margins.X - Margins.Z, WordWrap, LineSpacing, WantedScale);
+        return measure.Height + Margins.Y + Margins.W;
     }
 
     private RectF TextBox
