@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Engine.World;
 
@@ -14,7 +15,10 @@ namespace Posedown.Engine.Hosting;
 public static class EngineFixtureScene
 {
     public const string Name = "EngineFixture";
-    public const string LabelText = "健美对决 <color=#E70000>3</color> 天";
+    public const string LabelKey = "common.fixtureLabel", ButtonKey = "common.fixtureButton";
+
+    /// <summary>The label's text; the engine's own words when no language table is at hand (engine tests).</summary>
+    public static string LabelText => Lookup(LabelKey, "健美对决 <color=#E70000>{0}</color> 天", 3);
 
     public static void Register() => SceneCatalog.Register(Name, Build);
 
@@ -75,7 +79,7 @@ public static class EngineFixtureScene
         var buttonLabelObj = GameObject.CreateUi("Text", buttonObj.Transform);
         buttonLabelObj.RectTransform!.Stretch();
         var buttonLabel = buttonLabelObj.AddComponent<Label>();
-        buttonLabel.Text = "按钮 0";
+        buttonLabel.Text = Lookup(ButtonKey, "按钮 {0}", 0);
         buttonLabel.FontSize = 40;
         buttonLabel.Alignment = TextAnchor.MiddleCenter;
         buttonLabel.Color = Color.FromHex("#1B2233");
@@ -83,9 +87,16 @@ public static class EngineFixtureScene
         button.OnClick.AddListener(() =>
         {
             presses++;
-            buttonLabel.Text = $"按钮 {presses}";
+            buttonLabel.Text = Lookup(ButtonKey, "按钮 {0}", presses);
             slider.Value = (slider.Value + 10) % 110;
         });
+    }
+
+    private static string Lookup(string key, string fallback, int value)
+    {
+        string pattern = Strings.Get(key);
+        if (pattern == key) pattern = fallback;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, value);
     }
 
     /// <summary>A gold coin with a dark outline, drawn in code.</summary>

@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.Control;
@@ -13,8 +14,12 @@ namespace Posedown.Game.Advertising;
 public sealed class RewardTipsPanel : Behaviour
 {
     public const string ObjectName = "rewardTipsPanel";
-    public const string OfferText = "看视频领 1000 金币";
-    public const string ButtonText = "看视频";
+    public const string OfferKey = "ads.rewardTips.offer";
+    public const string ButtonKey = "ads.rewardTips.button";
+
+    public static string OfferText => Strings.Get(OfferKey);
+
+    public static string ButtonText => Strings.Get(ButtonKey);
 
     /// <summary>A rewarded video with nothing to grant.</summary>
     public void GetRewardCoin()
@@ -51,8 +56,8 @@ public sealed class RewardTipsPanel : Behaviour
         var panel = UiFactory.Panel(ObjectName, parent, 40, 920, 480, 130);
         var offer = panel.GameObject.AddComponent<RewardTipsPanel>();
         UiFactory.Image("Coin", panel.Transform, 20, 25, 80, 80, UiSprites.Coin, Color.White);
-        UiFactory.Label("OfferText", panel.Transform, 112, 15, 190, 100, OfferText, UiPalette.LabelSize - 4, UiPalette.Text);
-        UiFactory.Button("RewardButton", panel.Transform, 310, 28, 150, 74, ButtonText, UiPalette.LabelSize, UiPalette.Gold, offer, nameof(OfferGold), UiPalette.Navy);
+        UiFactory.Label("OfferText", panel.Transform, 112, 15, 190, 100, new StringKey(OfferKey), UiPalette.LabelSize - 4, UiPalette.Text);
+        UiFactory.Button("RewardButton", panel.Transform, 310, 28, 150, 74, new StringKey(ButtonKey), UiPalette.LabelSize, UiPalette.Gold, offer, nameof(OfferGold), UiPalette.Navy);
         return offer;
     }
 }

@@ -1,5 +1,6 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.World;
 using static Posedown.Game.Scenes.SpritePainter;
 
@@ -80,6 +81,26 @@ public static class Backdrops
         return gym;
     }
 
+    public const string BannerLetterName = "BannerText";
+
+    /// <summary>
+    /// The banner's words on <paramref name="stage"/>, one letter under the other in the column at <paramref name="x"/>;
+    /// a longer word takes smaller letters, so it stays between the banner's trims.
+    /// </summary>
+    public static void BannerLetters(Transform stage, float x)
+    {
+        string banner = Strings.Get("contest.banner");
+        int n = Math.Max(1, banner.Length);
+        float step = n <= 4 ? 2.35f : 9.4f / n;
+        float size = n <= 4 ? 2.1f : 2.1f * step / 2.35f;
+        float top = 0.375f + (n - 1) * step / 2f;
+        for (int i = 0; i < banner.Length; i++)
+        {
+            if (banner[i] == ' ') continue;
+            WorldFactory.Text(BannerLetterName, stage, x, top - i * step, banner[i].ToString(), size, UiPalette.Gold, Back + 14);
+        }
+    }
+
     /// <summary>The contest stage: curtain, spotlights, podium and the banner 健美大赛.</summary>
     public static GameObject Stage(Transform parent, float x)
     {
@@ -98,10 +119,10 @@ public static class Backdrops
             WorldFactory.Quad("Banner", t, bx, 0.4f, 3.1f, 11.1f, Color.FromHex("#1B2233"), Back + 12);
             WorldFactory.Quad("BannerTrim", t, bx, 5.6f, 3.1f, 0.25f, UiPalette.Gold, Back + 13);
             WorldFactory.Quad("BannerTrimLow", t, bx, -4.8f, 3.1f, 0.25f, UiPalette.Gold, Back + 13);
-            const string banner = "健美大赛";
-            for (int i = 0; i < banner.Length; i++)
-                WorldFactory.Text("BannerText", t, bx, 3.9f - i * 2.35f, banner[i].ToString(), 2.1f, UiPalette.Gold, Back + 14);
+            BannerLetters(t, bx);
         }
+        // The banners follow a change of language.
+        stage.AddComponent<Posedown.Game.Scripts.View.StageBanner>().Columns = [-19f, 19f];
 
         foreach (float sx in new[] { -13f, 0f, 13f })
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
@@ -63,21 +64,21 @@ public static class BattlePanelBuilder
         panel.CountDownText = UiFactory.Label(nameof(BattlePanel.CountDownText), root, 760, 12, 400, 120, "60", 96f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         // The two bodybuilders fill the middle of the stage; the scores stand in the wings beside them.
-        panel.LText = ScoreBlock(root, "LScorePanel", 260, "你", Color.FromHex("#D9A066"), left: true, out var playerName, out panel.LScorePopup);
-        panel.RText = ScoreBlock(root, "RScorePanel", 1540, "对手", Color.FromHex("#B8C0D0"), left: false, out panel.EnemyNameText, out panel.RScorePopup);
-        playerName.Text = BattlePanel.HeroName(GlobalParameters.HeroType.AN);
+        panel.LText = ScoreBlock(root, "LScorePanel", 260, new StringKey("contest.you"), Color.FromHex("#D9A066"), left: true, out var playerName, out panel.LScorePopup);
+        panel.RText = ScoreBlock(root, "RScorePanel", 1540, new StringKey("contest.rival"), Color.FromHex("#B8C0D0"), left: false, out panel.EnemyNameText, out panel.RScorePopup);
+        playerName.StringKey = GlobalParameters.HeroNameCN.KeyOf(GlobalParameters.HeroType.AN);
         panel.LStatusRoot = StatusRow(root, nameof(BattlePanel.LStatusRoot), 260);
         panel.RStatusRoot = StatusRow(root, nameof(BattlePanel.RStatusRoot), 1560);
 
         var ask = UiFactory.Panel("AskPanel", root, 260, 370, 440, 160).Transform;
-        UiFactory.Label("AskText", ask, 24, 12, 400, 56, "请展示：", UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Label("AskText", ask, 24, 12, 400, 56, new StringKey("contest.ask"), UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
         panel.ActionNameText = UiFactory.Label(nameof(BattlePanel.ActionNameText), ask, 24, 68, 400, 76,
             GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M2], UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
 
         panel.CurTypeBar = PoseSelector(root);
         panel.CurAccuracyBar = TimingBar(root);
 
-        var button = UiFactory.Button(nameof(BattlePanel.ActionBtn), root, 1630, 830, 220, 220, "摆姿势！", 40f, UiPalette.Gold, panel, nameof(BattlePanel.PlayAction), UiPalette.Navy);
+        var button = UiFactory.Button(nameof(BattlePanel.ActionBtn), root, 1630, 830, 220, 220, new StringKey("contest.poseButton"), 40f, UiPalette.Gold, panel, nameof(BattlePanel.PlayAction), UiPalette.Navy);
         if (button.TargetGraphic is Image round)
         {
             round.Sprite = RoundButton.Value;
@@ -88,7 +89,7 @@ public static class BattlePanelBuilder
     }
 
     /// <summary>A score with its caption, a portrait with the hero's name under it, and the "+N" that rises by the score.</summary>
-    private static Label ScoreBlock(Transform root, string name, float x, string caption, Color portrait, bool left, out Label heroName, out ScorePopup popup)
+    private static Label ScoreBlock(Transform root, string name, float x, StringKey caption, Color portrait, bool left, out Label heroName, out ScorePopup popup)
     {
         var block = UiFactory.Panel(name, root, x, 150, 360, 130).Transform;
         float portraitX = left ? 24 : 256;
@@ -129,7 +130,7 @@ public static class BattlePanelBuilder
     {
         // Taller than the pictures alone: each carries its pose's name underneath.
         var frame = UiFactory.Panel("PoseSelectorPanel", root, 12, 810, 516, 250).Transform;
-        UiFactory.Label("PoseSelectorCaption", frame, 0, 2, 516, 36, "姿势", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        UiFactory.Label("PoseSelectorCaption", frame, 0, 2, 516, 36, new StringKey("contest.poses"), UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
         var bar = UiFactory.Rect(nameof(BattlePanel.CurTypeBar), frame, 8, 38, 500, ThumbSize).GameObject;
         var typeBar = bar.AddComponent<TypeBar>();
         typeBar._OriColor = MaskColor;
@@ -142,7 +143,7 @@ public static class BattlePanelBuilder
             var mask = UiFactory.Image("Mask" + action, slot.Transform, 0, 0, ThumbSize, ThumbSize, null, MaskColor);
             typeBar.MaskImage.Add(mask);
             var poseName = UiFactory.Label("PoseName" + action, frame, 8 + i * (ThumbSize + 10) - 4, 38 + ThumbSize + 4, ThumbSize + 8, 40,
-                GlobalParameters.ActionTypeCN[action], UiPalette.FinePrintSize, typeBar.NameColor, TextAnchor.MiddleCenter, bold: true);
+                new StringKey(GlobalParameters.ActionTypeCN.KeyOf(action)), UiPalette.FinePrintSize, typeBar.NameColor, TextAnchor.MiddleCenter, bold: true);
             poseName.WordWrap = false;
             typeBar.NameLabels.Add(poseName);
         }

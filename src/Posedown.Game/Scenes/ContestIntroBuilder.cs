@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
@@ -24,18 +25,17 @@ public static class ContestIntroBuilder
     public const float Padding = 24f;
     public const float TitleHeight = 48f;
 
-    public const string Title = "比赛怎么玩";
+    public static readonly StringKey TitleKey = new("contest.introTitle");
+    public static string Title => Strings.Get(TitleKey);
 
     /// <summary>The card's text: the two presses, the timing bar's zones and what each pose shows.</summary>
     /// <summary>The card's text with its "{Pose}" left for the key bound when the card shows.</summary>
     public static string Text()
     {
-        var names = GlobalParameters.ActionTypeCN;
-        return "第一次按「摆姿势！」（{Pose} 键）停住箭头：\n停在白线上得分最多，其次是绿色，再次是金色。\n"
-            + "第二次按：让姿势停在「请展示」的那一个上。\n得分看这个姿势展示的肌肉，练得越大分越高：\n"
-            + Gold(names[GlobalParameters.ActionType.M1]) + " 手臂　"
-            + Gold(names[GlobalParameters.ActionType.M2]) + " 胸肌　"
-            + Gold(names[GlobalParameters.ActionType.M3]) + " 腿部";
+        return Strings.Format("contest.introText",
+            Gold(GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M1]),
+            Gold(GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M2]),
+            Gold(GlobalParameters.ActionTypeCN[GlobalParameters.ActionType.M3]));
     }
 
     /// <summary>Builds the card, hidden, under <paramref name="battlePanel"/>.</summary>
@@ -46,7 +46,7 @@ public static class ContestIntroBuilder
         var c = panel.Transform;
         var intro = panel.GameObject.AddComponent<ContestIntro>();
 
-        var title = UiFactory.Label("ContestIntroTitle", c, Padding, 14, 300, TitleHeight - 4, Title, 30f, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
+        var title = UiFactory.Label("ContestIntroTitle", c, Padding, 14, 300, TitleHeight - 4, TitleKey, 30f, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
         title.RaycastTarget = false;
         var never = HintBuilder.SmallButton("ContestIntroNeverButton", c, primary: false, intro, nameof(ContestIntro.NeverAgain));
         never.GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Padding, -14), new Vector2(HintBuilder.NeverWidth, HintBubble.ButtonHeight));
@@ -59,13 +59,22 @@ public static class ContestIntroBuilder
         intro.TextTemplate = Text();
         text.LineSpacing = 1.15f;
         text.RaycastTarget = false;
+        Fit(intro);
+        panel.GameObject.SetActive(false);
+        return intro;
+    }
+
+    /// <summary>Makes the card as tall as its text now is (again after a change of language).</summary>
+    public static void Fit(ContestIntro intro)
+    {
+        ArgumentNullException.ThrowIfNull(intro);
+        if (intro.IntroText is not { } text || intro.GameObject.RectTransform is not { } panel) return;
+        float textWidth = Width - 2f * Padding;
         float textHeight = MathF.Ceiling(text.PreferredHeightForWidth(textWidth));
         text.RectTransform.SizeDelta = new Vector2(textWidth, textHeight);
 
         float height = 14 + TitleHeight + textHeight + Padding;
-        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(Left, -Bottom), new Vector2(Width, height));
-        panel.GameObject.SetActive(false);
-        return intro;
+        panel.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(Left, -Bottom), new Vector2(Width, height));
     }
 
     private static string Gold(string text) => "<color=#F5B301>" + text + "</color>";

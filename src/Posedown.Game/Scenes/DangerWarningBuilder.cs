@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.View;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -11,7 +12,8 @@ namespace Posedown.Game.Scenes;
 /// </summary>
 public static class DangerWarningBuilder
 {
-    public const string TagText = "危险";
+    public static readonly StringKey TagKey = new("main.danger");
+    public static string TagText => Strings.Get(TagKey);
 
     /// <summary>
     /// <paramref name="stats"/> holds the rows built by the main screen (heart first, the liver under it), the
@@ -47,7 +49,7 @@ public static class DangerWarningBuilder
         glow.Enabled = false;
 
         var tag = UiFactory.Image(prefix + "DangerTag", stats, 362, y + 6, 94, 36, UiSprites.Bar, DangerWarning.DangerColor);
-        var tagText = UiFactory.Label("Text", tag.Transform, 0, 0, 94, 36, TagText, UiPalette.TooltipSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
+        var tagText = UiFactory.Label("Text", tag.Transform, 0, 0, 94, 36, TagKey, UiPalette.TooltipSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         tagText.RaycastTarget = false;
         tag.GameObject.SetActive(false);
 

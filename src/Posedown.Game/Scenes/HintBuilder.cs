@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.View;
@@ -20,20 +21,22 @@ public static class HintBuilder
     public const float ButtonTextSize = 24f;
     public const float GotItWidth = 100f;
     public const float NeverWidth = 128f;
-    public const string GotItText = "知道了";
-    public const string NeverText = "不再提示";
+    public static readonly StringKey GotItKey = new("hints.gotIt");
+    public static readonly StringKey NeverKey = new("hints.never");
+    public static string GotItText => Strings.Get(GotItKey);
+    public static string NeverText => Strings.Get(NeverKey);
 
     /// <summary>The hints in the order a newcomer needs them; positions in design px from the screen's top-left.</summary>
     public static readonly HintStep[] Steps =
     {
         // Right of the head, pointing down at the shoulder.
-        new("把商店里的物品\n拖到身体上，就能使用它。", 1020, 120, 310, HintBubble.PointerSide.Down, 60),
+        new(new StringKey("hints.drag"), 1020, 120, 310, HintBubble.PointerSide.Down, 60),
         // Left of the head, pointing at it.
-        new("食物和「口服」药物拖到头上；\n「注射」药物拖到要练的肌肉上。", 548, 120, 330, HintBubble.PointerSide.Right, 110),
+        new(new StringKey("hints.where"), 548, 120, 330, HintBubble.PointerSide.Right, 110),
         // Left of 下一天, pointing at its middle.
-        new("按「下一天」（或 {NextDay} 键）\n让一天过去；\n天数归零时，比赛开始。", 1040, 730, 300, HintBubble.PointerSide.Right, 96),
+        new(new StringKey("hints.nextDay"), 1040, 730, 300, HintBubble.PointerSide.Right, 96),
         // Right of the stats, pointing between the heart and the liver.
-        new("心率超过 260 BPM 或\n肝脏健康低于 0% 就会倒下。\n快到危险线时数值会变红。", 540, 160, 340, HintBubble.PointerSide.Left, 120),
+        new(new StringKey("hints.danger"), 540, 160, 340, HintBubble.PointerSide.Left, 120),
     };
 
     private static readonly Lazy<Sprite>[] Pointers =
@@ -63,7 +66,7 @@ public static class HintBuilder
     public static Button SmallButton(string name, Transform parent, bool primary, Component target, string method)
     {
         float w = primary ? GotItWidth : NeverWidth;
-        return UiFactory.Button(name, parent, 0, 0, w, HintBubble.ButtonHeight, primary ? GotItText : NeverText, ButtonTextSize,
+        return UiFactory.Button(name, parent, 0, 0, w, HintBubble.ButtonHeight, primary ? GotItKey : NeverKey, ButtonTextSize,
             primary ? UiPalette.Gold : UiPalette.DarkButton, target, method, primary ? UiPalette.Navy : UiPalette.Text);
     }
 

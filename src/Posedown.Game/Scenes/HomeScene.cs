@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Advertising;
 using Posedown.Game.Scripts.View.Settings;
@@ -12,12 +13,12 @@ namespace Posedown.Game.Scenes;
 public static class HomeScene
 {
     public const string Name = "Home";
-    public const string StartText = "开始游戏";
-    public const string RewardVideoText = "看视频领奖励";
-    public const string CustomAdText = "推荐";
-    public const string StartGameAdText = "开局福利";
-    public const string CleanDataText = "清除数据";
-    public const string SettingsText = SettingsPanelBuilder.Title;
+    public static string StartText => Strings.Get("home.start");
+    public static string RewardVideoText => Strings.Get("home.rewardVideo");
+    public static string CustomAdText => Strings.Get("home.customAd");
+    public static string StartGameAdText => Strings.Get("home.startGameAd");
+    public static string CleanDataText => Strings.Get("home.cleanData");
+    public static string SettingsText => SettingsPanelBuilder.Title;
 
     private static readonly Color TitleShadow = new(0.05f, 0.04f, 0.08f, 0.9f);
 
@@ -34,22 +35,22 @@ public static class HomeScene
         ads.isDiffrentAD = true;
         var home = screen.GameObject.AddComponent<homeSrc>();
 
-        UiFactory.Label("TitleShadow", screen, 0, 146, 1920, 170, SplashScene.TitleText, 136, TitleShadow, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("TitleText", screen, 0, 140, 1920, 170, SplashScene.TitleText, 136, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("SubtitleText", screen, 0, 310, 1920, 70, SplashScene.SubtitleText, 52, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        UiFactory.Label("TitleShadow", screen, 0, 146, 1920, 170, SplashScene.TitleKey, 136, TitleShadow, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("TitleText", screen, 0, 140, 1920, 170, SplashScene.TitleKey, 136, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("SubtitleText", screen, 0, 310, 1920, 70, SplashScene.SubtitleKey, 52, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
-        var start = UiFactory.Button("StartGameButton", screen, 700, 470, 520, 150, StartText, UiPalette.TitleSize, UiPalette.Gold, home, nameof(homeSrc.开始游戏), UiPalette.Navy);
+        var start = UiFactory.Button("StartGameButton", screen, 700, 470, 520, 150, new StringKey("home.start"), UiPalette.TitleSize, UiPalette.Gold, home, nameof(homeSrc.开始游戏), UiPalette.Navy);
         RunSaveMenuBuilder.Attach(screen, start, noticeY: 830);
 
         const float row = 680, w = 320, h = 96, gap = 40;
         float x = (1920 - (3 * w + 2 * gap)) / 2f;
-        UiFactory.Button("RewardVideoButton", screen, x, row, w, h, RewardVideoText, UiPalette.LabelSize, UiPalette.Good, ads, nameof(ShowAD.Show_JL), UiPalette.Navy);
-        UiFactory.Button("CustomAdButton", screen, x + w + gap, row, w, h, CustomAdText, UiPalette.LabelSize, UiPalette.DarkButton, ads, nameof(ShowAD.ShowCustomAd));
-        UiFactory.Button("StartGameAdButton", screen, x + 2 * (w + gap), row, w, h, StartGameAdText, UiPalette.LabelSize, UiPalette.DarkButton, ads, nameof(ShowAD.ShowStartGameAd));
+        UiFactory.Button("RewardVideoButton", screen, x, row, w, h, new StringKey("home.rewardVideo"), UiPalette.LabelSize, UiPalette.Good, ads, nameof(ShowAD.Show_JL), UiPalette.Navy);
+        UiFactory.Button("CustomAdButton", screen, x + w + gap, row, w, h, new StringKey("home.customAd"), UiPalette.LabelSize, UiPalette.DarkButton, ads, nameof(ShowAD.ShowCustomAd));
+        UiFactory.Button("StartGameAdButton", screen, x + 2 * (w + gap), row, w, h, new StringKey("home.startGameAd"), UiPalette.LabelSize, UiPalette.DarkButton, ads, nameof(ShowAD.ShowStartGameAd));
 
         var settings = screen.GameObject.AddComponent<SettingsOpener>();
-        UiFactory.Button("SettingsButton", screen, 1380, 980, 240, 70, SettingsText, UiPalette.TooltipSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
-        UiFactory.Button("CleanDataButton", screen, 1640, 980, 240, 70, CleanDataText, UiPalette.TooltipSize, UiPalette.Danger, ads, nameof(ShowAD.CleanPackageData));
+        UiFactory.Button("SettingsButton", screen, 1380, 980, 240, 70, SettingsPanelBuilder.TitleKey, UiPalette.TooltipSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
+        UiFactory.Button("CleanDataButton", screen, 1640, 980, 240, 70, new StringKey("home.cleanData"), UiPalette.TooltipSize, UiPalette.Danger, ads, nameof(ShowAD.CleanPackageData));
 
         var cashPanel = UiFactory.Panel("TotalCashPanel", screen, 1520, 40, 360, 80);
         cashPanel.RaycastTarget = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Rendering;
 using Posedown.Engine.Ui;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
@@ -35,19 +36,19 @@ public static class InventoryTestScene
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.Transform;
         UiFactory.Image("Background", root, 0, 0, 1920, 1080, null, Color.FromHex("#10131C"));
-        UiFactory.Label("Title", root, 0, 30, 1920, 80, "背包测试", UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("Title", root, 0, 30, 1920, 80, new StringKey("testscene.title"), UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         UiFactory.Panel("BagPanel", root, 100, 170, 540, 500);
-        UiFactory.Label("BagTitle", root, 130, 180, 480, 50, "背包", UiPalette.LabelSize, UiPalette.Gold);
+        UiFactory.Label("BagTitle", root, 130, 180, 480, 50, new StringKey("testscene.bag"), UiPalette.LabelSize, UiPalette.Gold);
         var bag = MakeInventory("Bag", root, 130, 240, columns: 6, slots: 30);
 
         UiFactory.Panel("StashPanel", root, 1240, 170, 460, 500);
-        UiFactory.Label("StashTitle", root, 1260, 180, 420, 50, "仓库", UiPalette.LabelSize, UiPalette.Gold);
+        UiFactory.Label("StashTitle", root, 1260, 180, 420, 50, new StringKey("testscene.stash"), UiPalette.LabelSize, UiPalette.Gold);
         var stash = MakeInventory("Stash", root, 1270, 240, columns: 5, slots: 23);
         stash._placeCheckMethod = Kestrove.PlaceCheckMethod.Method2;
 
         UiFactory.Panel("SlotPanel", root, 800, 300, 260, 300);
-        UiFactory.Label("SlotTitle", root, 800, 310, 260, 50, "药剂槽", UiPalette.LabelSize, UiPalette.Gold, TextAnchor.MiddleCenter);
+        UiFactory.Label("SlotTitle", root, 800, 310, 260, 50, new StringKey("testscene.slot"), UiPalette.LabelSize, UiPalette.Gold, TextAnchor.MiddleCenter);
         var slotRect = UiFactory.Rect("EquipmentSlot", root, 840, 370, 180, 180);
         var slot = slotRect.GameObject.AddComponent<KestroveEquipmentSlot>();
         slot._Generate();
@@ -59,7 +60,7 @@ public static class InventoryTestScene
         }
         slot._tags = new[] { "steroid" };
 
-        UiFactory.Label("Hint", root, 0, 960, 1920, 60, "拖动物品 · 右键旋转 · 点击打开菜单", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        UiFactory.Label("Hint", root, 0, 960, 1920, 60, new StringKey("testscene.hint"), UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
         var rice = new FoodItemProperties { CNName = "米饭", Description = "一大碗白米饭，补充碳水。", Price = 10, CurFood = GlobalParameters.FoodType.Rice };
         var egg = new FoodItemProperties { CNName = "鸡蛋", Description = "优质蛋白。", Price = 5, CurFood = GlobalParameters.FoodType.Egg };
@@ -105,8 +106,8 @@ public static class InventoryTestScene
         inventory._allowItemOptions = true;
         inventory._options = new[]
         {
-            new KestroveItemOptions.Option(SplitOption, new KestroveItemOptions.Style("拆分一半")),
-            new KestroveItemOptions.Option(DiscardOption, new KestroveItemOptions.Style("丢弃", Color.FromHex("#FF6B6B"), true)),
+            new KestroveItemOptions.Option(SplitOption, new KestroveItemOptions.Style(Strings.Get("testscene.split"))),
+            new KestroveItemOptions.Option(DiscardOption, new KestroveItemOptions.Style(Strings.Get("testscene.discard"), Color.FromHex("#FF6B6B"), true)),
         };
         inventory._onItemOptionClicked.AddListener(OnOption);
         return inventory;

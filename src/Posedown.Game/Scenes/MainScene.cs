@@ -2,6 +2,7 @@ using Posedown.Game.Advertising;
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Engine.World;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -103,7 +104,7 @@ public static class MainScene
         // Heart: the icon beats with the heart rate.
         float y = top;
         ui.HeartImage = UiFactory.Image("HeartImage", stats, iconX, y + 6, iconSize, iconSize, UiSprites.Heart, Color.White);
-        UiFactory.Label("HeartCaption", stats, valueX, y + 4, valueW, 40, "心率", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("HeartCaption", stats, valueX, y + 4, valueW, 40, new StringKey("main.heart"), UiPalette.TooltipSize, UiPalette.TextGrey);
         ui.HeartText = UiFactory.Label("HeartText", stats, valueX, y + 40, valueW, 56, "", UiPalette.NumberSize, UiPalette.Text, bold: true);
 
         // Liver: the mask fills from the bottom as the liver is damaged.
@@ -115,24 +116,24 @@ public static class MainScene
         mask.FillOrigin = 0;
         mask.FillAmount = 0f;
         ui.LiverMask = mask;
-        UiFactory.Label("LiverCaption", stats, valueX, y + 4, valueW, 40, "肝脏健康", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("LiverCaption", stats, valueX, y + 4, valueW, 40, new StringKey("main.liver"), UiPalette.TooltipSize, UiPalette.TextGrey);
         ui.LiverText = UiFactory.Label("LiverText", stats, valueX, y + 40, valueW, 56, "", UiPalette.NumberSize, UiPalette.Text, bold: true);
 
         y += rowH;
         UiFactory.Image("FatIcon", stats, iconX, y + 6, iconSize, iconSize, UiSprites.Fat, Color.White);
-        UiFactory.Label("FatCaption", stats, valueX, y + 4, 150, 40, "体脂", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("FatCaption", stats, valueX, y + 4, 150, 40, new StringKey("main.fat"), UiPalette.TooltipSize, UiPalette.TextGrey);
         ui.FatText = UiFactory.Label("FatText", stats, valueX + 150, y + 4, valueW - 150, 40, "", UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleRight, bold: true);
         ui.FatSlider = UiFactory.Bar("FatSlider", stats, valueX, y + 56, valueW, 28, Color.FromHex("#F2C94C"));
 
         y += rowH;
         UiFactory.Image("IntIcon", stats, iconX, y + 6, iconSize, iconSize, UiSprites.Brain, Color.White);
-        UiFactory.Label("IntCaption", stats, valueX, y + 4, 150, 40, "智力", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("IntCaption", stats, valueX, y + 4, 150, 40, new StringKey("main.intelligence"), UiPalette.TooltipSize, UiPalette.TextGrey);
         ui.IntText = UiFactory.Label("IntText", stats, valueX + 150, y + 4, valueW - 150, 40, "", UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleRight, bold: true);
         ui.IntSlider = UiFactory.Bar("IntSlider", stats, valueX, y + 56, valueW, 28, Color.FromHex("#F29CB7"));
 
         y += rowH;
         ui.EnergyImage = UiFactory.Image("EnergyImage", stats, iconX, y + 6, iconSize, iconSize, UiSprites.Bolt, Color.Green);
-        UiFactory.Label("EnergyCaption", stats, valueX, y + 4, 150, 40, "精力", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("EnergyCaption", stats, valueX, y + 4, 150, 40, new StringKey("main.energy"), UiPalette.TooltipSize, UiPalette.TextGrey);
         ui.EnergyText = UiFactory.Label("EnergyText", stats, valueX + 150, y + 4, valueW - 150, 40, "", UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleRight, bold: true);
         ui.EnergySlider = UiFactory.Bar("EnergySlider", stats, valueX, y + 56, valueW, 28, UiPalette.Good);
         // The energy is written as a half (energy / 200), so a full bar is 0.5.
@@ -150,29 +151,29 @@ public static class MainScene
         var shop = UiFactory.Panel("ShopPanel", root, 1340, 150, 540, 750);
         ui.ShopPanel = shop.GameObject;
         var s = shop.Transform;
-        UiFactory.Label("ShopTitle", s, 0, 16, 540, 70, "补给商店", UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("ShopTitle", s, 0, 16, 540, 70, new StringKey("main.shopTitle"), UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
         // The grid inventory goes here (6 x 5 cells of 80 px).
         UiFactory.Image("ShopGridArea", s, 30, 100, 480, 400, UiSprites.Bar, new Color(0.05f, 0.07f, 0.11f, 0.9f));
-        UiFactory.Label("ShopUseHint", s, 30, 502, 480, 28, "拖到身体上使用 · 拖动时右键旋转", UiPalette.FinePrintSize, UiPalette.TextGrey, TextAnchor.MiddleCenter).RaycastTarget = false;
+        UiFactory.Label("ShopUseHint", s, 30, 502, 480, 28, new StringKey("main.shopUseHint"), UiPalette.FinePrintSize, UiPalette.TextGrey, TextAnchor.MiddleCenter).RaycastTarget = false;
         ShopBuilder.Build(s, gameManager);
-        UiFactory.Button("ShopRefreshButton", s, 30, 530, 480, 72, "刷新 (-20金币)", UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.RefreshShop));
-        UiFactory.Button("NextDayButton", s, 30, 626, 480, 100, "下一天", UiPalette.NumberSize, UiPalette.Gold, gameManager, nameof(GameManager.InitGame), UiPalette.Navy);
+        UiFactory.Button("ShopRefreshButton", s, 30, 530, 480, 72, new StringKey("main.refresh"), UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.RefreshShop));
+        UiFactory.Button("NextDayButton", s, 30, 626, 480, 100, new StringKey("main.nextDay"), UiPalette.NumberSize, UiPalette.Gold, gameManager, nameof(GameManager.InitGame), UiPalette.Navy);
 
         // While a day passes the shop is covered; the cover also swallows clicks on the shop.
         var mask = UiFactory.Image("ShopMask", s, 0, 0, 540, 750, UiSprites.Panel, new Color(0.02f, 0.03f, 0.05f, 0.85f));
         mask.RaycastTarget = true;
         UiFactory.Image("ShopMaskClock", mask.Transform, 210, 250, 120, 120, UiSprites.Clock, Color.White);
-        UiFactory.Label("ShopMaskText", mask.Transform, 0, 390, 540, 80, "休息中…", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("ShopMaskText", mask.Transform, 0, 390, 540, 80, new StringKey("main.resting"), UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         mask.GameObject.SetActive(false);
         ui.ShopMask = mask.GameObject;
     }
 
     private static void BuildTopButtons(Transform root, GameManager gameManager)
     {
-        UiFactory.Button("ToggleViewButton", root, 30, 24, 140, 64, "视角", UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.ToggleView));
+        UiFactory.Button("ToggleViewButton", root, 30, 24, 140, 64, new StringKey("main.view"), UiPalette.LabelSize, UiPalette.DarkButton, gameManager, nameof(GameManager.ToggleView));
         // 退出 ends the run, so it asks first; the question's 确定 is the quit the button used to be.
         var quitConfirm = QuitConfirmDialogBuilder.BuildOnOwnCanvas("MainQuitConfirm", gameManager, nameof(GameManager.QuitGame));
-        UiFactory.Button("QuitButton", root, 186, 24, 140, 64, "退出", UiPalette.LabelSize, UiPalette.DarkButton, quitConfirm, nameof(QuitConfirmDialog.Open));
+        UiFactory.Button("QuitButton", root, 186, 24, 140, 64, new StringKey("common.quit"), UiPalette.LabelSize, UiPalette.DarkButton, quitConfirm, nameof(QuitConfirmDialog.Open));
     }
 
     /// <summary>The end of a run (a lost contest or a failed heart or liver): black fades in, then the verdict and the way back.</summary>
@@ -185,12 +186,12 @@ public static class MainScene
         var content = UiFactory.Fill("Content", panelRect);
         panel.Content = content.GameObject.AddComponent<CanvasGroup>();
         var c = content.Transform;
-        UiFactory.Label("EndTitle", c, 0, 280, 1920, 100, "游戏结束", UiPalette.TitleSize, UiPalette.Danger, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("EndTitle", c, 0, 280, 1920, 100, new StringKey("end.title"), UiPalette.TitleSize, UiPalette.Danger, TextAnchor.MiddleCenter, bold: true);
         // Why the run ended, then what it came to; filled in as the panel opens.
         panel.EndCause = UiFactory.Label(nameof(EndPanel.EndCause), c, 160, 396, 1600, 64, EndPanel.UnknownCause, 40f, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         panel.EndStats = UiFactory.Label(nameof(EndPanel.EndStats), c, 160, 464, 1600, 50, "", UiPalette.LabelSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
-        UiFactory.Button("RestartButton", c, 600, 560, 320, 96, "重新开始", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(EndPanel.RestartGame), UiPalette.Navy);
-        UiFactory.Button("ReturnHomeButton", c, 1000, 560, 320, 96, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(EndPanel.ReturnHome));
+        UiFactory.Button("RestartButton", c, 600, 560, 320, 96, new StringKey("end.restart"), UiPalette.LabelSize, UiPalette.Gold, panel, nameof(EndPanel.RestartGame), UiPalette.Navy);
+        UiFactory.Button("ReturnHomeButton", c, 1000, 560, 320, 96, new StringKey("common.returnTitle"), UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(EndPanel.ReturnHome));
         panelRect.GameObject.SetActive(false);
         return panelRect.GameObject;
     }

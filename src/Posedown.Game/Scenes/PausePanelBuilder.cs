@@ -2,6 +2,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Ui;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Text;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -70,23 +71,23 @@ public static class PausePanelBuilder
         // Opaque, so the screen behind the pause does not show through its title and buttons.
         boxImage.Color = Color.White;
         var box = boxImage.Transform;
-        UiFactory.Label("PauseTitle", box, 0, 30, WindowWidth, 90, "暂停", UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("PauseTitle", box, 0, 30, WindowWidth, 90, new StringKey("pause.title"), UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         float x = (WindowWidth - ButtonWidth) / 2f, y = 150f;
-        var resume = UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, "继续", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
+        var resume = UiFactory.Button("PauseResumeButton", box, x, y, ButtonWidth, ButtonHeight, new StringKey("pause.resume"), UiPalette.LabelSize, UiPalette.Gold, panel, nameof(PausePanel.Resume), UiPalette.Navy);
         KeyCaptions.Add(resume, "Esc", onGold: true);
         y += ButtonHeight + ButtonGap;
         // Sound on/off and 设置 share a row, so the panel keeps its size and every other row its place.
         float half = (ButtonWidth - ButtonGap) / 2f;
         var sound = UiFactory.Button("PauseSoundButton", box, x, y, half, ButtonHeight, PausePanel.SoundOnText, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.ToggleSound));
-        UiFactory.Button("PauseSettingsButton", box, x + half + ButtonGap, y, half, ButtonHeight, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.OpenSettings));
+        UiFactory.Button("PauseSettingsButton", box, x + half + ButtonGap, y, half, ButtonHeight, SettingsPanelBuilder.TitleKey, UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.OpenSettings));
         var soundText = sound.GetComponentInChildren<Label>()!;
         soundText.GameObject.Name = nameof(PausePanel.PauseSoundText);
         panel.PauseSoundText = soundText;
         y += ButtonHeight + ButtonGap;
-        UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, "返回标题", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskReturnToTitle));
+        UiFactory.Button("PauseTitleButton", box, x, y, ButtonWidth, ButtonHeight, new StringKey("common.returnTitle"), UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskReturnToTitle));
         y += ButtonHeight + ButtonGap;
-        UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, "退出游戏", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskQuitGame));
+        UiFactory.Button("PauseQuitButton", box, x, y, ButtonWidth, ButtonHeight, new StringKey("pause.quitGame"), UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(PausePanel.AskQuitGame));
 
         window.GameObject.SetActive(false);
         panel.Settings = SettingsPanelBuilder.Build(canvas.Transform);

@@ -35,12 +35,12 @@ public static class QuitConfirmDialogBuilder
         var boxImage = UiFactory.Panel(name + "Box", window, left, top, BoxWidth, BoxHeight);
         boxImage.Color = Color.White;
         var box = boxImage.Transform;
-        UiFactory.Label("QuitQuestion", box, 0, 40, BoxWidth, 80, QuitConfirmDialog.Question, UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("QuitDetail", box, 0, 124, BoxWidth, 56, QuitConfirmDialog.Detail, UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleCenter);
+        UiFactory.Label("QuitQuestion", box, 0, 40, BoxWidth, 80, QuitConfirmDialog.QuestionKey, UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("QuitDetail", box, 0, 124, BoxWidth, 56, QuitConfirmDialog.DetailKey, UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleCenter);
 
         float gap = 40f, x = (BoxWidth - 2 * ButtonWidth - gap) / 2f, y = BoxHeight - ButtonHeight - 50f;
-        UiFactory.Button(ConfirmButtonName, box, x, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.ConfirmText, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(QuitConfirmDialog.Confirm));
-        var cancel = UiFactory.Button(CancelButtonName, box, x + ButtonWidth + gap, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.CancelText, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(QuitConfirmDialog.Cancel));
+        UiFactory.Button(ConfirmButtonName, box, x, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.ConfirmKey, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(QuitConfirmDialog.Confirm));
+        var cancel = UiFactory.Button(CancelButtonName, box, x + ButtonWidth + gap, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.CancelKey, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(QuitConfirmDialog.Cancel));
         KeyCaptions.Add(cancel, "Esc", onGold: false);
 
         window.GameObject.SetActive(false);

@@ -39,7 +39,7 @@ public static class ResultCardBuilder
         image.RaycastTarget = true;
         var card = image.GameObject.AddComponent<ResultCard>();
         var t = image.Transform;
-        card.ResultTitle = UiFactory.Label(nameof(ResultCard.ResultTitle), t, 0, 14, Width, 92, ResultCard.WinTitle, TitleSize, ResultCard.WinColor, TextAnchor.MiddleCenter, bold: true);
+        card.ResultTitle = UiFactory.Label(nameof(ResultCard.ResultTitle), t, 0, 14, Width, 92, new Posedown.Engine.Text.StringKey("result.win"), TitleSize, ResultCard.WinColor, TextAnchor.MiddleCenter, bold: true);
         card.ResultScore = UiFactory.Label(nameof(ResultCard.ResultScore), t, 0, 106, Width, 64, "", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
         card.ResultPoses = UiFactory.Label(nameof(ResultCard.ResultPoses), t, 0, 174, Width, 40, "", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
         card.ResultNext = UiFactory.Label(nameof(ResultCard.ResultNext), t, 0, 214, Width, 40, "", UiPalette.TooltipSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Save;
 using Posedown.Game.Scripts.View;
@@ -14,13 +15,13 @@ namespace Posedown.Game.Scenes;
 public static class RunSaveMenuBuilder
 {
     public const string ContinueButtonName = "ContinueGameButton";
-    public const string ContinueText = "继续游戏";
+    public static string ContinueText => Strings.Get("save.continue");
     public const string NoticeName = "RunSaveNotice";
     public const string QuestionName = "ReplaceSaveQuestion";
     public const string ConfirmButtonName = "ReplaceSaveConfirmButton";
     public const string CancelButtonName = "ReplaceSaveCancelButton";
-    public const string Question = "开始新的一局？";
-    public const string Detail = "保存的进度将被覆盖";
+    public static string Question => Strings.Get("save.replaceQuestion");
+    public static string Detail => Strings.Get("save.replaceDetail");
 
     /// <summary>Over the host's ad banners, under the pause panel (Esc closes the question before it opens the panel).</summary>
     public const int QuestionSortOrder = PausePanelBuilder.SortOrder - 1;
@@ -54,7 +55,7 @@ public static class RunSaveMenuBuilder
 
         // With a run saved, 继续游戏 takes the left half of the pair and the start button the right.
         float pairLeft = x + size.X / 2f - size.X - Gap / 2f;
-        var continueButton = UiFactory.Button(ContinueButtonName, screen, pairLeft, y, size.X, size.Y, ContinueText, UiPalette.TitleSize, UiPalette.Gold, menu, nameof(RunSaveMenu.ContinueGame), UiPalette.Navy);
+        var continueButton = UiFactory.Button(ContinueButtonName, screen, pairLeft, y, size.X, size.Y, new StringKey("save.continue"), UiPalette.TitleSize, UiPalette.Gold, menu, nameof(RunSaveMenu.ContinueGame), UiPalette.Navy);
         menu.ContinueButton = continueButton.GameObject;
         menu.StartButton = startButton;
         menu.StartBeside = new Vector2(pairLeft + size.X + Gap, -y);
@@ -85,12 +86,12 @@ public static class RunSaveMenuBuilder
         var boxImage = UiFactory.Panel(QuestionName + "Box", window, left, top, BoxWidth, BoxHeight);
         boxImage.Color = Color.White;
         var box = boxImage.Transform;
-        UiFactory.Label("ReplaceSaveQuestionText", box, 0, 40, BoxWidth, 80, Question, UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("ReplaceSaveDetail", box, 0, 124, BoxWidth, 56, Detail, UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleCenter);
+        UiFactory.Label("ReplaceSaveQuestionText", box, 0, 40, BoxWidth, 80, new StringKey("save.replaceQuestion"), UiPalette.NumberSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("ReplaceSaveDetail", box, 0, 124, BoxWidth, 56, new StringKey("save.replaceDetail"), UiPalette.LabelSize, UiPalette.Text, TextAnchor.MiddleCenter);
 
         float x = (BoxWidth - 2 * ButtonWidth - Gap) / 2f, y = BoxHeight - ButtonHeight - 50f;
-        UiFactory.Button(ConfirmButtonName, box, x, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.ConfirmText, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(QuitConfirmDialog.Confirm));
-        var cancel = UiFactory.Button(CancelButtonName, box, x + ButtonWidth + Gap, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.CancelText, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(QuitConfirmDialog.Cancel));
+        UiFactory.Button(ConfirmButtonName, box, x, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.ConfirmKey, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(QuitConfirmDialog.Confirm));
+        var cancel = UiFactory.Button(CancelButtonName, box, x + ButtonWidth + Gap, y, ButtonWidth, ButtonHeight, QuitConfirmDialog.CancelKey, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(QuitConfirmDialog.Cancel));
         KeyCaptions.Add(cancel, "Esc", onGold: false);
 
         window.GameObject.SetActive(false);

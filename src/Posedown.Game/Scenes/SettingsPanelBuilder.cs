@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -12,15 +13,20 @@ namespace Posedown.Game.Scenes;
 public static class SettingsPanelBuilder
 {
     public const string ObjectName = "SettingsPanel";
-    public const string Title = "设置";
-    public static readonly string[] TabTitles = ["声音", "显示", "提示", "操作说明", ReadabilityPageBuilder.TabKey];
+    public static readonly StringKey TitleKey = new("settings.title");
+    public static string Title => Strings.Get(TitleKey);
+    public static readonly StringKey[] TabTitles = [new("settings.tab.sound"), new("settings.tab.display"), new("settings.tab.hints"), new("settings.tab.keys"), new(ReadabilityPageBuilder.TabKey)];
 
     /// <summary>The actions on the keys page, in the order of <see cref="KeyBindings.Actions"/>.</summary>
-    public static readonly string[] ActionNames = ["下一天", "刷新", "视角", "摆姿势", "暂停"];
+    public static readonly StringKey[] ActionNames = [new("keys.nextDay"), new("keys.refresh"), new("keys.view"), new("keys.pose"), new("keys.pause")];
 
     /// <summary>The controller's buttons as the game reads them.</summary>
-    public static readonly (string Button, string Action)[] PadButtons =
-        [("A", "左键"), ("B", "右键 / 旋转"), ("X", "摆姿势"), ("Start", "暂停"), ("Back", "视角"), ("左摇杆 / 十字键", "移动指针")];
+    public static readonly (StringKey Button, StringKey Action)[] PadButtons =
+        [(new("keys.pad.a"), new("keys.pad.aAction")), (new("keys.pad.b"), new("keys.pad.bAction")), (new("keys.pad.x"), new("keys.pose")),
+         (new("keys.pad.start"), new("keys.pause")), (new("keys.pad.back"), new("keys.view")), (new("keys.pad.stick"), new("keys.pad.stickAction"))];
+
+    /// <summary>The language row's label: both words, so a player who cannot read the language shown still finds it.</summary>
+    public static readonly StringKey LanguageRowKey = new("settings.languageRow");
 
     private const float BoxWidth = 1100f, BoxHeight = 760f;
     private const float TabWidth = 196f, TabHeight = 72f, TabGap = 12f, TabTop = 116f;
@@ -46,7 +52,7 @@ public static class SettingsPanelBuilder
         var boxImage = UiFactory.Panel("SettingsBox", window, (1920f - BoxWidth) / 2f, (1080f - BoxHeight) / 2f, BoxWidth, BoxHeight);
         boxImage.Color = Color.White;
         var box = boxImage.Transform;
-        UiFactory.Label("SettingsTitle", box, 0, 24, BoxWidth, 84, Title, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("SettingsTitle", box, 0, 24, BoxWidth, 84, TitleKey, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
         var tabMethods = new[] { nameof(SettingsPanel.ShowSound), nameof(SettingsPanel.ShowDisplay), nameof(SettingsPanel.ShowHints), nameof(SettingsPanel.ShowKeys), nameof(SettingsPanel.ShowReadability) };
         float tabsLeft = (BoxWidth - (TabTitles.Length * TabWidth + (TabTitles.Length - 1) * TabGap)) / 2f;
@@ -60,7 +66,6 @@ public static class SettingsPanelBuilder
             panel.TabLabels[i] = tab.GetComponentInChildren<Label>()!;
             panel.TabButtons[i] = tab.GameObject;
         }
-        panel.TabLabels[SettingsPanel.ReadabilityPage].StringKey = ReadabilityPageBuilder.TabKey;
 
         panel.Pages = new GameObject[TabTitles.Length];
         panel.PageFocus = new GameObject[TabTitles.Length][];
@@ -70,7 +75,7 @@ public static class SettingsPanelBuilder
         BuildKeysPage(panel, box);
         panel.PageFocus[SettingsPanel.ReadabilityPage] = ReadabilityPageBuilder.Build(Page(panel, box, SettingsPanel.ReadabilityPage));
 
-        var back = UiFactory.Button("SettingsBackButton", box, (BoxWidth - 300f) / 2f, FooterTop, 300f, FooterHeight, "返回", UiPalette.LabelSize, UiPalette.Gold, panel, nameof(SettingsPanel.Close), UiPalette.Navy);
+        var back = UiFactory.Button("SettingsBackButton", box, (BoxWidth - 300f) / 2f, FooterTop, 300f, FooterHeight, new StringKey("common.back"), UiPalette.LabelSize, UiPalette.Gold, panel, nameof(SettingsPanel.Close), UiPalette.Navy);
         KeyCaptions.Add(back, "Esc", onGold: true);
         panel.BackButton = back.GameObject;
 
@@ -88,7 +93,7 @@ public static class SettingsPanelBuilder
 
     internal static float RowY(int row) => RowTop + row * RowHeight;
 
-    private static void RowLabel(Transform page, int row, string text)
+    private static void RowLabel(Transform page, int row, StringKey text)
         => UiFactory.Label("RowLabel" + row, page, LabelX, RowY(row), LabelWidth, ControlHeight, text, UiPalette.LabelSize, UiPalette.Text);
 
     private static Label RowValue(Transform page, int row, string name)
@@ -139,15 +144,15 @@ public static class SettingsPanelBuilder
     private static void BuildSoundPage(SettingsPanel panel, Transform box)
     {
         var page = Page(panel, box, SettingsPanel.SoundPage);
-        RowLabel(page, 0, "音乐音量");
+        RowLabel(page, 0, new("settings.musicVolume"));
         panel.MusicSlider = GoldSlider(page, 0, "MusicVolumeSlider");
         panel.MusicSlider.OnValueChanged.AddListener(panel.OnMusicSlider);
         panel.MusicValue = RowValue(page, 0, "MusicVolumeValue");
-        RowLabel(page, 1, "音效音量");
+        RowLabel(page, 1, new("settings.soundVolume"));
         panel.SoundSlider = GoldSlider(page, 1, "SoundVolumeSlider");
         panel.SoundSlider.OnValueChanged.AddListener(panel.OnSoundSlider);
         panel.SoundValue = RowValue(page, 1, "SoundVolumeValue");
-        RowLabel(page, 2, "静音");
+        RowLabel(page, 2, new("settings.mute"));
         var (mute, muteText) = ChoiceButton(page, 2, "MuteButton", panel, nameof(SettingsPanel.ToggleMute), 200f);
         panel.MuteText = muteText;
         panel.PageFocus[SettingsPanel.SoundPage] = [panel.MusicSlider.GameObject, panel.SoundSlider.GameObject, mute.GameObject];
@@ -156,13 +161,13 @@ public static class SettingsPanelBuilder
     private static void BuildDisplayPage(SettingsPanel panel, Transform box)
     {
         var page = Page(panel, box, SettingsPanel.DisplayPage);
-        RowLabel(page, 0, "显示模式");
+        RowLabel(page, 0, new("settings.displayMode"));
         var (mode, modeText) = ChoiceButton(page, 0, "DisplayModeButton", panel, nameof(SettingsPanel.ToggleFullscreen));
-        RowLabel(page, 1, "窗口大小");
+        RowLabel(page, 1, new("settings.windowSize"));
         var (size, sizeText) = ChoiceButton(page, 1, "WindowSizeButton", panel, nameof(SettingsPanel.NextWindowSize));
-        RowLabel(page, 2, "垂直同步");
+        RowLabel(page, 2, new("settings.vsync"));
         var (vsync, vsyncText) = ChoiceButton(page, 2, "VSyncButton", panel, nameof(SettingsPanel.ToggleVSync));
-        RowLabel(page, 3, "帧率上限");
+        RowLabel(page, 3, new("settings.frameCap"));
         var (cap, capText) = ChoiceButton(page, 3, "FrameCapButton", panel, nameof(SettingsPanel.NextFrameCap));
         (panel.ModeText, panel.SizeText, panel.VSyncText, panel.FrameCapText) = (modeText, sizeText, vsyncText, capText);
         panel.PageFocus[SettingsPanel.DisplayPage] = [mode.GameObject, size.GameObject, vsync.GameObject, cap.GameObject];
@@ -171,14 +176,17 @@ public static class SettingsPanelBuilder
     private static void BuildHintsPage(SettingsPanel panel, Transform box)
     {
         var page = Page(panel, box, SettingsPanel.HintsPage);
-        RowLabel(page, 0, "新手提示");
+        RowLabel(page, 0, new("settings.hints"));
         var (hints, hintsText) = ChoiceButton(page, 0, "HintsButton", panel, nameof(SettingsPanel.ToggleHints), 200f);
         panel.HintsText = hintsText;
-        RowLabel(page, 1, "提示进度");
-        var reset = UiFactory.Button("ResetHintsButton", page, ControlX, RowY(1), ControlWidth, ControlHeight, "重新显示提示", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(SettingsPanel.ResetHints));
+        RowLabel(page, 1, new("settings.hintProgress"));
+        var reset = UiFactory.Button("ResetHintsButton", page, ControlX, RowY(1), ControlWidth, ControlHeight, new StringKey("settings.resetHints"), UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(SettingsPanel.ResetHints));
         panel.HintsResetValue = RowValue(page, 1, "HintsResetValue");
         panel.HintsResetValue.Color = UiPalette.Good;
-        panel.PageFocus[SettingsPanel.HintsPage] = [hints.GameObject, reset.GameObject];
+        RowLabel(page, 2, LanguageRowKey);
+        var (language, languageText) = ChoiceButton(page, 2, "LanguageButton", panel, nameof(SettingsPanel.NextLanguage), 200f);
+        panel.LanguageText = languageText;
+        panel.PageFocus[SettingsPanel.HintsPage] = [hints.GameObject, reset.GameObject, language.GameObject];
     }
 
     private static void BuildKeysPage(SettingsPanel panel, Transform box)
@@ -186,7 +194,7 @@ public static class SettingsPanelBuilder
         var page = Page(panel, box, SettingsPanel.KeysPage);
         const float top = 214f, row = 62f, h = 52f;
         const float nameX = 50f, nameW = 170f, keyX = 230f, keyW = 260f;
-        UiFactory.Label("KeyboardTitle", page, nameX, top, 440, h, "键盘（点击后按新按键）", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("KeyboardTitle", page, nameX, top, 440, h, new StringKey("keys.keyboardTitle"), UiPalette.TooltipSize, UiPalette.TextGrey);
         string[] methods = [nameof(SettingsPanel.RebindNextDay), nameof(SettingsPanel.RebindRefresh), nameof(SettingsPanel.RebindView), nameof(SettingsPanel.RebindPose), nameof(SettingsPanel.RebindPause)];
         var focus = new List<GameObject>();
         panel.KeyTexts = new Label[ActionNames.Length];
@@ -199,11 +207,11 @@ public static class SettingsPanelBuilder
             focus.Add(key.GameObject);
         }
         float fixedY = top + (ActionNames.Length + 1) * row;
-        UiFactory.Label("KeyActionFullscreen", page, nameX, fixedY, nameW, h, "全屏", UiPalette.LabelSize - 4, UiPalette.Text);
+        UiFactory.Label("KeyActionFullscreen", page, nameX, fixedY, nameW, h, new StringKey("keys.fullscreen"), UiPalette.LabelSize - 4, UiPalette.Text);
         UiFactory.Label("KeyFullscreen", page, keyX, fixedY, keyW, h, "F11 / Alt+Enter", UiPalette.TooltipSize, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
         const float padX = 580f, padKeyW = 230f, padActionW = 250f;
-        UiFactory.Label("PadTitle", page, padX, top, 480, h, "手柄", UiPalette.TooltipSize, UiPalette.TextGrey);
+        UiFactory.Label("PadTitle", page, padX, top, 480, h, new StringKey("keys.padTitle"), UiPalette.TooltipSize, UiPalette.TextGrey);
         for (int i = 0; i < PadButtons.Length; i++)
         {
             float y = top + (i + 1) * row;
@@ -211,7 +219,7 @@ public static class SettingsPanelBuilder
             UiFactory.Label("PadAction" + i, page, padX + padKeyW, y, padActionW, h, PadButtons[i].Action, UiPalette.TooltipSize, UiPalette.Text);
         }
 
-        var restore = UiFactory.Button("RestoreKeysButton", page, 60f, FooterTop, 240f, FooterHeight, "恢复默认", UiPalette.LabelSize - 4, UiPalette.DarkButton, panel, nameof(SettingsPanel.RestoreDefaultKeys));
+        var restore = UiFactory.Button("RestoreKeysButton", page, 60f, FooterTop, 240f, FooterHeight, new StringKey("keys.restoreDefaults"), UiPalette.LabelSize - 4, UiPalette.DarkButton, panel, nameof(SettingsPanel.RestoreDefaultKeys));
         focus.Add(restore.GameObject);
         panel.PageFocus[SettingsPanel.KeysPage] = focus.ToArray();
     }

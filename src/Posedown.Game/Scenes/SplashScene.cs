@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Advertising;
 
@@ -11,9 +12,11 @@ namespace Posedown.Game.Scenes;
 public static class SplashScene
 {
     public const string Name = "Splash";
-    public const string TitleText = "健美对决";
-    public const string SubtitleText = "Posedown";
-    public const string EnterText = "进入主页";
+    public static readonly StringKey TitleKey = new("common.gameTitle");
+    public static readonly StringKey SubtitleKey = new("common.gameSubtitle");
+    public static string TitleText => Strings.Get(TitleKey);
+    public static string SubtitleText => Strings.Get(SubtitleKey);
+    public static string EnterText => Strings.Get("home.enter");
     public const float TitleFadeSeconds = 1.2f;
 
     private static readonly Color TitleShadow = new(0.05f, 0.04f, 0.08f, 0.9f);
@@ -35,16 +38,16 @@ public static class SplashScene
         var fade = title.GameObject.AddComponent<CanvasGroup>();
         fade.Alpha = 0f;
         fade.DOFade(1f, TitleFadeSeconds);
-        UiFactory.Label("TitleShadow", title, 0, 306, 1920, 200, TitleText, 168, TitleShadow, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("TitleText", title, 0, 300, 1920, 200, TitleText, 168, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("SubtitleText", title, 0, 500, 1920, 90, SubtitleText, 64, UiPalette.TextGrey, TextAnchor.MiddleCenter);
+        UiFactory.Label("TitleShadow", title, 0, 306, 1920, 200, TitleKey, 168, TitleShadow, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("TitleText", title, 0, 300, 1920, 200, TitleKey, 168, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("SubtitleText", title, 0, 500, 1920, 90, SubtitleKey, 64, UiPalette.TextGrey, TextAnchor.MiddleCenter);
 
         var policyRoot = UiFactory.Fill(Splansh2024.PolicyChildName, splash);
         var policy = BuildPolicy(policyRoot);
         policyRoot.GameObject.SetActive(false);
         splash.GameObject.AddComponent<Splansh2024>();
 
-        var enter = UiFactory.Button("EnterButton", screen, 760, 480, 400, 110, EnterText, UiPalette.LabelSize + 8, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
+        var enter = UiFactory.Button("EnterButton", screen, 760, 480, 400, 110, new StringKey("home.enter"), UiPalette.LabelSize + 8, UiPalette.Gold, policy, nameof(PrivacyPolicyPanel.Agree), UiPalette.Navy);
         enter.Transform.SetAsFirstSibling();
     }
 

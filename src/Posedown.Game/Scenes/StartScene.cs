@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Engine.World;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;
@@ -30,13 +31,13 @@ public static class StartScene
         var panel = panelRect.GameObject.AddComponent<StartPanel>();
         var p = panelRect.Transform;
         UiFactory.Image("TitleBack", p, 560, 150, 800, 290, UiSprites.Panel, Color.White.WithAlpha(UiPalette.PanelAlpha));
-        UiFactory.Label("Title", p, 0, 180, 1920, 150, "健美对决", 128f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("Subtitle", p, 0, 330, 1920, 80, "Posedown", UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
-        var start = UiFactory.Button("StartButton", p, 710, 640, 500, 130, "开始游戏", UiPalette.TitleSize, UiPalette.Gold, panel, nameof(StartPanel.GameStart), UiPalette.Navy);
+        UiFactory.Label("Title", p, 0, 180, 1920, 150, SplashScene.TitleKey, 128f, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("Subtitle", p, 0, 330, 1920, 80, SplashScene.SubtitleKey, UiPalette.NumberSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
+        var start = UiFactory.Button("StartButton", p, 710, 640, 500, 130, new StringKey("home.start"), UiPalette.TitleSize, UiPalette.Gold, panel, nameof(StartPanel.GameStart), UiPalette.Navy);
         RunSaveMenuBuilder.Attach(p, start, noticeY: 940);
         var settings = panelRect.GameObject.AddComponent<SettingsOpener>();
-        UiFactory.Button("SettingsButton", p, 740, 810, 200, 70, SettingsPanelBuilder.Title, UiPalette.LabelSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
-        UiFactory.Button("QuitButton", p, 980, 810, 200, 70, "退出", UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(StartPanel.QuitGame));
+        UiFactory.Button("SettingsButton", p, 740, 810, 200, 70, SettingsPanelBuilder.TitleKey, UiPalette.LabelSize, UiPalette.DarkButton, settings, nameof(SettingsOpener.Open));
+        UiFactory.Button("QuitButton", p, 980, 810, 200, 70, new StringKey("common.quit"), UiPalette.LabelSize, UiPalette.DarkButton, panel, nameof(StartPanel.QuitGame));
         ControllerPlayBuilder.AttachHome(panelRect);
     }
 }

@@ -102,7 +102,8 @@ public static class UiFactory
     public static Button Button(string name, Transform parent, float x, float y, float w, float h, StringKey caption, float size, Color color, Component target, string method, Color? textColor = null)
     {
         var button = Button(name, parent, x, y, w, h, string.Empty, size, color, target, method, textColor);
-        button.GetComponentInChildren<Label>()!.StringKey = caption.Name;
+        // Built under a hidden parent too (the hint bubble, the contest card): the caption is found all the same.
+        button.GetComponentInChildren<Label>(includeInactive: true)!.StringKey = caption.Name;
         return button;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Physics;
+using Posedown.Engine.Text;
 using Posedown.Engine.World;
 using Posedown.Game.Advertising;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
@@ -21,7 +22,7 @@ public static class BodyDrop
     /// <summary>World units around the pointer in which a rig node counts as hit.</summary>
     public const float PickRadius = 0.1f;
 
-    public const string FailureText = "失败";
+    public static string FailureText => Strings.Get("main.dropFailed");
 
     private const GlobalParameters.BodyParts NoPart = GlobalParameters.BodyParts.Belly;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
@@ -18,7 +19,7 @@ public sealed class UIManager : Behaviour
 {
     public const string DeadBool = "IsDead";
     public const float DeathBloodDamage = 1000f;
-    public const string MuscleLine = "\n肌肉量:";
+    public static string MuscleLine => Strings.Get("main.muscleLine");
 
     public static UIManager? Instance { get; private set; }
 
@@ -56,6 +57,7 @@ public sealed class UIManager : Behaviour
     public Vector3 originalScale = Vector3.One;
 
     private GlobalParameters.BodyParts _SelectedPart = GlobalParameters.BodyParts.Belly;
+    private int _textVersion;
 
     /// <summary>The body part pointed at; <see cref="GlobalParameters.BodyParts.Belly"/> means none.</summary>
     public GlobalParameters.BodyParts SelectedPart
@@ -72,6 +74,7 @@ public sealed class UIManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        _textVersion = Strings.Version;
         if (HeartImage is not null) originalScale = HeartImage.Transform.LocalScale;
     }
 
@@ -84,6 +87,7 @@ public sealed class UIManager : Behaviour
     {
         var player = ControlPlayerManager.Instance;
         if (player is null) return;
+        if (_textVersion != Strings.Version) RefreshTexts(player);
         timer += Time.DeltaTime * player.HeartBeat * 0.1f;
         // With reduced flashing the heart holds still; the rate is still written beside it.
         float s = View.Settings.ReadabilitySettings.ReduceFlashing ? 1f : (scaleFactor - 1f) * MathF.Sin(timer) + 1f;
@@ -113,10 +117,19 @@ public sealed class UIManager : Behaviour
         EndGamePanel.SetActive(true);
     }
 
+    // The texts the stats build, again in the language just chosen.
+    private void RefreshTexts(ControlPlayerManager player)
+    {
+        _textVersion = Strings.Version;
+        player.ShowDaysLeft();
+        SelectedPart = _SelectedPart;
+    }
+
     private string OrganText(GlobalParameters.BodyParts part)
     {
         if (part == GlobalParameters.BodyParts.Belly) return string.Empty;
-        if (!GlobalParameters.BodyPartsCN.TryGetValue(part, out var name)) return string.Empty;
+        if (!GlobalParameters.BodyPartsCN.ContainsKey(part)) return string.Empty;
+        string name = GlobalParameters.BodyPartsCN[part];
         if (part == GlobalParameters.BodyParts.Head) return name;
         float muscle = ControlPlayerManager.Instance?.GetBodyMuscle(part) ?? 0f;
         return name + MuscleLine + GlobalParameters.FormatFloat(muscle);

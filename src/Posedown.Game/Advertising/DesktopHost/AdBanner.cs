@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scenes;
 
@@ -15,9 +16,15 @@ public sealed class AdBanner : Behaviour
     public const string ObjectName = "AdBanner";
     public const float VisibleSeconds = 2f;
     public const float FadeSeconds = 0.5f;
-    public const string MarkText = "广告";
-    public const string TitleText = "桌面版广告位";
-    public const string NoteText = "这里不会播放真实广告，请继续游戏";
+    public const string MarkKey = "ads.banner.mark";
+    public const string TitleKey = "ads.banner.title";
+    public const string NoteKey = "ads.banner.note";
+
+    public static string MarkText => Strings.Get(MarkKey);
+
+    public static string TitleText => Strings.Get(TitleKey);
+
+    public static string NoteText => Strings.Get(NoteKey);
 
     public CanvasGroup? Group;
 
@@ -79,11 +86,11 @@ public sealed class AdBanner : Behaviour
         panel.RaycastTarget = false;
         banner._panel = panel.GameObject;
         UiFactory.Image("AdMark", panel.Transform, 16, 28, 76, 44, UiSprites.Button, UiPalette.Gold);
-        var mark = UiFactory.Label("AdMarkText", panel.Transform, 16, 28, 76, 44, MarkText, UiPalette.FinePrintSize, UiPalette.Navy, TextAnchor.MiddleCenter, bold: true);
+        var mark = UiFactory.Label("AdMarkText", panel.Transform, 16, 28, 76, 44, new StringKey(MarkKey), UiPalette.FinePrintSize, UiPalette.Navy, TextAnchor.MiddleCenter, bold: true);
         mark.RaycastTarget = false;
-        var title = UiFactory.Label("BannerText", panel.Transform, 108, 10, 400, 44, TitleText, UiPalette.LabelSize - 4, UiPalette.Text);
+        var title = UiFactory.Label("BannerText", panel.Transform, 108, 10, 400, 44, new StringKey(TitleKey), UiPalette.LabelSize - 4, UiPalette.Text);
         title.RaycastTarget = false;
-        var note = UiFactory.Label("BannerNote", panel.Transform, 108, 54, 400, 34, NoteText, UiPalette.FinePrintSize, UiPalette.TextGrey);
+        var note = UiFactory.Label("BannerNote", panel.Transform, 108, 54, 400, 34, new StringKey(NoteKey), UiPalette.FinePrintSize, UiPalette.TextGrey);
         note.RaycastTarget = false;
         banner.Place();
         return banner;

@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scenes;
 
@@ -8,10 +9,18 @@ namespace Posedown.Game.Advertising.DesktopHost;
 public sealed class ConfirmDialog : Behaviour
 {
     public const string ObjectName = "ConfirmDialog";
-    public const string Title = "清除数据";
-    public const string Question = "要删除这台电脑上保存的全部游戏数据（例如累计奖励）吗？此操作无法撤销。";
-    public const string ConfirmText = "清除";
-    public const string CancelText = "取消";
+    public const string TitleKey = "ads.clearData.title";
+    public const string QuestionKey = "ads.clearData.question";
+    public const string ConfirmKey = "ads.clearData.confirm";
+    public const string CancelKey = "ads.clearData.cancel";
+
+    public static string Title => Strings.Get(TitleKey);
+
+    public static string Question => Strings.Get(QuestionKey);
+
+    public static string ConfirmText => Strings.Get(ConfirmKey);
+
+    public static string CancelText => Strings.Get(CancelKey);
 
     /// <summary>Runs when the player confirms.</summary>
     [NonSerialized] public Action? Confirmed;
@@ -50,10 +59,10 @@ public sealed class ConfirmDialog : Behaviour
 
         var panel = UiFactory.Panel("DialogPanel", root, 560, 350, 800, 380);
         panel.Color = Color.White;
-        UiFactory.Label("DialogTitle", panel.Transform, 0, 30, 800, 80, Title, UiPalette.TitleSize - 8, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Label("DialogText", panel.Transform, 60, 120, 680, 110, Question, UiPalette.LabelSize - 2, UiPalette.Text, TextAnchor.UpperLeft);
-        UiFactory.Button("ConfirmButton", panel.Transform, 120, 256, 260, 90, ConfirmText, UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(Confirm));
-        UiFactory.Button("CancelButton", panel.Transform, 420, 256, 260, 90, CancelText, UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(Cancel));
+        UiFactory.Label("DialogTitle", panel.Transform, 0, 30, 800, 80, new StringKey(TitleKey), UiPalette.TitleSize - 8, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Label("DialogText", panel.Transform, 60, 120, 680, 110, new StringKey(QuestionKey), UiPalette.LabelSize - 2, UiPalette.Text, TextAnchor.UpperLeft);
+        UiFactory.Button("ConfirmButton", panel.Transform, 120, 256, 260, 90, new StringKey(ConfirmKey), UiPalette.LabelSize, UiPalette.Danger, dialog, nameof(Confirm));
+        UiFactory.Button("CancelButton", panel.Transform, 420, 256, 260, 90, new StringKey(CancelKey), UiPalette.LabelSize, UiPalette.DarkButton, dialog, nameof(Cancel));
         return dialog;
     }
 }

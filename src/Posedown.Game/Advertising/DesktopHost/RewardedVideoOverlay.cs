@@ -1,6 +1,7 @@
 using System.Globalization;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scenes;
 using static Posedown.Game.Scenes.SpritePainter;
@@ -15,10 +16,18 @@ public sealed class RewardedVideoOverlay : Behaviour
 {
     public const string ObjectName = "RewardedVideoOverlay";
     public const float CloseDelayAfterEnd = 1f;
-    public const string RewardTitle = "激励视频";
-    public const string VideoTitle = "视频广告";
-    public const string RewardDone = "观看完成，奖励已发放";
-    public const string VideoDone = "播放完毕";
+    public const string RewardTitleKey = "ads.video.rewardTitle";
+    public const string VideoTitleKey = "ads.video.title";
+    public const string RewardDoneKey = "ads.video.rewardDone";
+    public const string VideoDoneKey = "ads.video.done";
+
+    public static string RewardTitle => Strings.Get(RewardTitleKey);
+
+    public static string VideoTitle => Strings.Get(VideoTitleKey);
+
+    public static string RewardDone => Strings.Get(RewardDoneKey);
+
+    public static string VideoDone => Strings.Get(VideoDoneKey);
 
     private static readonly Lazy<Sprite> PlaySprite = new(() =>
         new SpritePainter(128, 128)
@@ -40,6 +49,7 @@ public sealed class RewardedVideoOverlay : Behaviour
     [NonSerialized] public Action<RewardedVideoOverlay>? Finished;
 
     private int _shownSeconds = -1;
+    [NonSerialized] private int _shownVersion;
     private float _closeIn = -1f;
 
     protected override void Update()
@@ -59,7 +69,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         }
         Completed = true;
         _closeIn = CloseDelayAfterEnd;
-        if (CountdownText is not null) CountdownText.Text = GrantsReward ? RewardDone : VideoDone;
+        if (CountdownText is not null) CountdownText.StringKey = GrantsReward ? RewardDoneKey : VideoDoneKey;
         Finished?.Invoke(this);
     }
 
@@ -71,10 +81,11 @@ public sealed class RewardedVideoOverlay : Behaviour
 
     private void ShowSeconds(int seconds)
     {
-        if (seconds == _shownSeconds || CountdownText is null) return;
+        if ((seconds == _shownSeconds && _shownVersion == Strings.Version) || CountdownText is null) return;
         _shownSeconds = seconds;
+        _shownVersion = Strings.Version;
         var s = seconds.ToString(CultureInfo.InvariantCulture);
-        CountdownText.Text = GrantsReward ? $"{s} 秒后获得奖励" : $"{s} 秒后结束";
+        CountdownText.Text = Strings.Format(GrantsReward ? "ads.video.rewardIn" : "ads.video.endsIn", s);
     }
 
     /// <summary>Builds the overlay on <paramref name="canvas"/>, replacing one that is still showing.</summary>
@@ -91,12 +102,12 @@ public sealed class RewardedVideoOverlay : Behaviour
 
         var panel = UiFactory.Panel("VideoPanel", root, 510, 250, 900, 580);
         panel.Color = Color.White;
-        UiFactory.Label("VideoTitle", panel.Transform, 40, 30, 600, 80, grantsReward ? RewardTitle : VideoTitle, UiPalette.TitleSize - 8, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
-        UiFactory.Label("HostNote", panel.Transform, 40, 104, 820, 40, "桌面模拟广告 · 不联网、不收集数据", UiPalette.FinePrintSize, UiPalette.TextGrey);
+        UiFactory.Label("VideoTitle", panel.Transform, 40, 30, 600, 80, new StringKey(grantsReward ? RewardTitleKey : VideoTitleKey), UiPalette.TitleSize - 8, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Label("HostNote", panel.Transform, 40, 104, 820, 40, new StringKey("ads.video.note"), UiPalette.FinePrintSize, UiPalette.TextGrey);
         var screen = UiFactory.Image("VideoScreen", panel.Transform, 40, 160, 820, 260, null, Color.FromHex("#0B0F18"));
         UiFactory.Image("PlayIcon", screen.Transform, 350, 70, 120, 120, PlaySprite.Value, Color.White);
         overlay.CountdownText = UiFactory.Label("CountdownText", panel.Transform, 40, 450, 560, 90, "", UiPalette.LabelSize + 4, UiPalette.Text);
-        UiFactory.Button("CloseButton", panel.Transform, 660, 460, 200, 76, "关闭", UiPalette.LabelSize, UiPalette.DarkButton, overlay, nameof(Close));
+        UiFactory.Button("CloseButton", panel.Transform, 660, 460, 200, 76, new StringKey("ads.video.close"), UiPalette.LabelSize, UiPalette.DarkButton, overlay, nameof(Close));
         overlay.ShowSeconds((int)MathF.Ceiling(seconds));
         return overlay;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
+using Posedown.Engine.Text;
 using Posedown.Game.Advertising;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.Save;
@@ -22,8 +23,6 @@ public sealed class ControlPlayerManager : Behaviour
     public const int LowEnergy = 30;
     public const float DailyMuscleLoss = -0.05f;
 
-    public const string TimeTextPrefix = "距离比赛还剩<color=#E70000>";
-    public const string TimeTextSuffix = "</color>天";
     public const string HeartSuffix = "BPM";
     public const string PercentSuffix = "%";
     public const string IntSuffix = "/200";
@@ -86,7 +85,7 @@ public sealed class ControlPlayerManager : Behaviour
         {
             if (value < _PreDaysLeft) DaysLived += _PreDaysLeft - value;
             _PreDaysLeft = value;
-            SetLabel(UI?.TimeText, TimeTextPrefix + Digits(value) + TimeTextSuffix);
+            ShowDaysLeft();
             ApplyDailyChanges();
         }
     }
@@ -197,7 +196,7 @@ public sealed class ControlPlayerManager : Behaviour
         ArgumentNullException.ThrowIfNull(save);
         _continued = true;
         _PreDaysLeft = save.DaysLeft;
-        SetLabel(UI?.TimeText, TimeTextPrefix + Digits(_PreDaysLeft) + TimeTextSuffix);
+        ShowDaysLeft();
         HeartBeat = save.HeartBeat;
         LiverHealth = save.LiverHealth;
         CurGold = save.Gold;
@@ -323,6 +322,12 @@ public sealed class ControlPlayerManager : Behaviour
         if (EngineObject.Alive(player)) player.IsDead = true;
         UI?.ShowEndPanel(EndPanelDelay);
     }
+
+    /// <summary>"距离比赛还剩 3 天" with the number in red, in the language in use.</summary>
+    public static string DaysLeftText(int days) => Strings.Format(days == 1 ? "main.daysLeftOne" : "main.daysLeft", Digits(days));
+
+    /// <summary>Writes the days label again (a day passed, or the language changed).</summary>
+    public void ShowDaysLeft() => SetLabel(UI?.TimeText, DaysLeftText(_PreDaysLeft));
 
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -9,7 +9,7 @@ public class SteroidItemProperties : GridItemProperties
 
     public string Description = string.Empty;
 
-    /// <summary>The side effects, shown after "副作用:".</summary>
+    /// <summary>The side effects, in the catalogue's Chinese; the tooltip's side-effects line shows them.</summary>
     public string NegDescription = string.Empty;
 
     public GlobalParameters.InType InWay;

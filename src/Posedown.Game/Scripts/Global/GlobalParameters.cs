@@ -102,24 +102,12 @@ public static class GlobalParameters
     /// <summary>Days until the next contest after a won one.</summary>
     public const int GapYears = 3;
 
-    public static readonly IReadOnlyDictionary<ActionType, string> ActionTypeCN = new Dictionary<ActionType, string>
-    {
-        [ActionType.M1] = "前展肱二头肌",
-        [ActionType.M2] = "蟹式展示",
-        [ActionType.M3] = "正展腹部和大腿",
-    };
+    /// <summary>Each pose's shown name.</summary>
+    public static readonly NamesByKey<ActionType> ActionTypeCN = Named<ActionType>("names.pose.");
 
     /// <summary>Each hero's name on stage, after his look: the player's own, then the six opponents.</summary>
-    public static readonly IReadOnlyDictionary<HeroType, string> HeroNameCN = new Dictionary<HeroType, string>
-    {
-        [HeroType.AN] = "安大力",
-        [HeroType.SPEED] = "金刺猬",
-        [HeroType.CR] = "光头铁墩",
-        [HeroType.GJL] = "马尾长臂",
-        [HeroType.DLW] = "爆炸头阿宽",
-        [HeroType.KLS] = "胡子重炮",
-        [HeroType.LN] = "鸡冠巨人",
-    };
+    public static readonly NamesByKey<HeroType> HeroNameCN = Named(
+        "names.hero.", HeroType.AN, HeroType.SPEED, HeroType.CR, HeroType.GJL, HeroType.DLW, HeroType.KLS, HeroType.LN);
 
     /// <summary>Rig node name to the body part it stands for; the belly has no node, so nothing lands on it.</summary>
     public static readonly IReadOnlyDictionary<string, BodyParts> BodyPartsNodes = new Dictionary<string, BodyParts>(StringComparer.Ordinal)
@@ -137,19 +125,12 @@ public static class GlobalParameters
     };
 
     /// <summary>Label of the selected body part; the head means swallowing. The belly has no label.</summary>
-    public static readonly IReadOnlyDictionary<BodyParts, string> BodyPartsCN = new Dictionary<BodyParts, string>
-    {
-        [BodyParts.LeftArm1] = "左肱二头肌&肱三头肌",
-        [BodyParts.LeftArm2] = "左肱肌&下臂",
-        [BodyParts.RightArm1] = "右肱二头肌&肱三头肌",
-        [BodyParts.RightArm2] = "右肱肌&下臂",
-        [BodyParts.Head] = "口服",
-        [BodyParts.Chest] = "胸大肌",
-        [BodyParts.LeftLeg1] = "左股四头肌",
-        [BodyParts.LeftLeg2] = "左小腿肌",
-        [BodyParts.RightLeg1] = "右股四头肌",
-        [BodyParts.RightLeg2] = "右小腿肌",
-    };
+    public static readonly NamesByKey<BodyParts> BodyPartsCN = Named(
+        "names.part.", BodyParts.LeftArm1, BodyParts.LeftArm2, BodyParts.RightArm1, BodyParts.RightArm2, BodyParts.Head,
+        BodyParts.Chest, BodyParts.LeftLeg1, BodyParts.LeftLeg2, BodyParts.RightLeg1, BodyParts.RightLeg2);
+
+    /// <summary>How an item is taken, in words: the tooltip's title says it.</summary>
+    public static readonly NamesByKey<InType> InTypeNames = Named<InType>("names.way.");
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA"; anything else logs an error and gives opaque white.</summary>
     public static Color GetColorByHex(string colorString)
@@ -163,13 +144,16 @@ public static class GlobalParameters
         return Color.White;
     }
 
-    public static string GetInTypeCN(InType it) => it switch
+    public static string GetInTypeCN(InType it) => InTypeNames.TryGetValue(it, out var name) ? name : string.Empty;
+
+    /// <summary>Names read from the tables under <paramref name="prefix"/> plus the value's name (every value, or the ones given).</summary>
+    private static NamesByKey<T> Named<T>(string prefix, params T[] only) where T : struct, Enum
     {
-        InType.Oral => "口服",
-        InType.Inject => "注射",
-        InType.OAndI => "口服/注射",
-        _ => string.Empty,
-    };
+        var values = only.Length > 0 ? only : Enum.GetValues<T>();
+        var keys = new List<KeyValuePair<T, string>>(values.Length);
+        foreach (var value in values) keys.Add(new KeyValuePair<T, string>(value, prefix + value.ToString()));
+        return new NamesByKey<T>(keys);
+    }
 
     /// <summary>The head swallows anything but a pure injection; every other part takes anything but a pure oral item.</summary>
     public static bool IsAvaToUse(BodyParts bp, InType it)

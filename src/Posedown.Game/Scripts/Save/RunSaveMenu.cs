@@ -1,5 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.View;
 
@@ -13,8 +14,8 @@ namespace Posedown.Game.Scripts.Save;
 public sealed class RunSaveMenu : Behaviour
 {
     public const string ContinueScene = "MainScene";
-    public const string UnreadableText = "存档无法读取，已另存为 ";
-    public const string UnmovableText = "存档无法读取，也无法移走，请检查数据文件夹";
+    public static string UnreadableText => Strings.Get("save.unreadable");
+    public static string UnmovableText => Strings.Get("save.unmovable");
 
     // The house's dark button and its text (UiPalette lives with the scene builders).
     private static readonly Color DarkButton = Posedown.Game.Scenes.UiPalette.DarkButton;
@@ -22,6 +23,9 @@ public sealed class RunSaveMenu : Behaviour
 
     private UiEvent _freshStart = new();
     private RunSave? _save;
+    private RunSaveStatus _readStatus;
+    private string? _keptAs;
+    private int _noticeVersion;
 
     /// <summary>Shown while a run is saved.</summary>
     public GameObject? ContinueButton;
@@ -55,9 +59,22 @@ public sealed class RunSaveMenu : Behaviour
         _save = read.Status == RunSaveStatus.Ready ? read.Save : null;
         ContinueButton?.SetActive(_save is not null);
         if (_save is not null) StepAside();
-        bool unreadable = read.Status == RunSaveStatus.Unreadable;
-        NoticePanel?.SetActive(unreadable);
-        if (unreadable && NoticeText is not null) NoticeText.Text = read.KeptAs is { } kept ? UnreadableText + kept : UnmovableText;
+        _readStatus = read.Status;
+        _keptAs = read.KeptAs;
+        NoticePanel?.SetActive(_readStatus == RunSaveStatus.Unreadable);
+        ShowNotice();
+    }
+
+    // The notice follows a change of language while it is up.
+    protected override void Update()
+    {
+        if (_noticeVersion != Strings.Version) ShowNotice();
+    }
+
+    private void ShowNotice()
+    {
+        _noticeVersion = Strings.Version;
+        if (_readStatus == RunSaveStatus.Unreadable && NoticeText is not null) NoticeText.Text = _keptAs is { } kept ? UnreadableText + kept : UnmovableText;
     }
 
     private void StepAside()

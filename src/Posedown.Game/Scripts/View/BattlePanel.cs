@@ -19,8 +19,8 @@ public sealed class BattlePanel : Behaviour
     public const float FailPauseSeconds = 0.5f;
     public const float SuccessPauseSeconds = 1.5f;
     public const int MinPoints = 5;
-    public const string SuccessText = "成功";
-    public const string FailureText = "失败";
+    public static string SuccessText => Strings.Get("contest.success");
+    public static string FailureText => Strings.Get("contest.failure");
     public const string MissSound = "xiu";
 
     public static BattlePanel? Instance { get; private set; }
@@ -52,6 +52,7 @@ public sealed class BattlePanel : Behaviour
     private int _EnemyPoint;
     private int _shownSeconds = int.MinValue;
     private GlobalParameters.HeroType? _shownEnemy;
+    private int _textVersion;
 
     // Kept and reused: a pause before the next round follows every round.
     [NonSerialized] private readonly RealtimeDelayedCall _nextRound;
@@ -64,7 +65,7 @@ public sealed class BattlePanel : Behaviour
         set
         {
             _CurAction = value;
-            if (ActionNameText is not null && GlobalParameters.ActionTypeCN.TryGetValue(value, out var name)) ActionNameText.Text = name;
+            if (ActionNameText is not null && GlobalParameters.ActionTypeCN.ContainsKey(value)) ActionNameText.Text = GlobalParameters.ActionTypeCN[value];
         }
     }
 
@@ -132,6 +133,13 @@ public sealed class BattlePanel : Behaviour
             else UIManager.Instance?.EndGamePanel?.SetActive(true);
         }
         if (gm.IsBattle) ShowCountDown((int)_CountDownTimer);
+        if (_textVersion != Strings.Version)
+        {
+            // The asked pose and the opponent's name, again in the language just chosen.
+            _textVersion = Strings.Version;
+            CurAction = _CurAction;
+            _shownEnemy = null;
+        }
         ShowEnemyName(gm.Enemy);
     }
 
@@ -229,23 +237,27 @@ public sealed class BattlePanel : Behaviour
 
     /// <summary>A hero's name on stage; a hero missing from the table goes by his kind.</summary>
     public static string HeroName(GlobalParameters.HeroType hero)
-        => GlobalParameters.HeroNameCN.TryGetValue(hero, out var name) ? name : EnumText<GlobalParameters.HeroType>.Of(hero);
+        => GlobalParameters.HeroNameCN.ContainsKey(hero) ? GlobalParameters.HeroNameCN[hero] : EnumText<GlobalParameters.HeroType>.Of(hero);
 
     /// <summary>
     /// The opponent met after this one, or null when he will be drawn at random (past the end of the list).
     /// Read while the index still points at the opponent just beaten.
     /// </summary>
     public static string? NextOpponentName(GameManager gm, ControlPlayerManager? state)
+        => NextOpponent(gm, state) is { } hero ? HeroName(hero) : null;
+
+    /// <summary>Who <see cref="NextOpponentName"/> names, or null for a random one.</summary>
+    public static GlobalParameters.HeroType? NextOpponent(GameManager gm, ControlPlayerManager? state)
     {
         int next = (state?.CurEnemyIndex ?? 0) + 1;
         var heroes = gm.Heroes;
-        return next >= 0 && next < heroes.Length ? HeroName(heroes[next]) : null;
+        return next >= 0 && next < heroes.Length ? heroes[next] : null;
     }
 
     private void ReportResult(GameManager gm, bool won)
     {
         var state = ControlPlayerManager.Instance;
-        string? next = won ? NextOpponentName(gm, state) : null;
+        var next = won ? NextOpponent(gm, state) : null;
         state?.RecordContest(won, PlayerPoint, EnemyPoint);
         if (EngineObject.Alive(ResultCard)) ResultCard.Show(won, PlayerPoint, EnemyPoint, PoseStruck, PoseMissed, next);
     }

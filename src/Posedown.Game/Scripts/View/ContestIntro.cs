@@ -1,5 +1,6 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scripts.View;
@@ -21,10 +22,27 @@ public sealed class ContestIntro : Behaviour
     public Label? IntroText;
     public string TextTemplate = string.Empty;
 
+    private int _textVersion;
+
     // The key may have been rebound since the scene was built.
-    protected override void OnEnable()
+    protected override void OnEnable() => ShowText();
+
+    // A change of language rewrites the card while it is up.
+    protected override void Update()
     {
-        if (IntroText is not null && TextTemplate.Length > 0) IntroText.Text = Settings.KeyBindings.WithKeys(TextTemplate);
+        if (_textVersion != Strings.Version) ShowText();
+    }
+
+    private void ShowText()
+    {
+        if (_textVersion != Strings.Version)
+        {
+            _textVersion = Strings.Version;
+            TextTemplate = Scenes.ContestIntroBuilder.Text();
+        }
+        if (IntroText is null || TextTemplate.Length == 0) return;
+        IntroText.Text = Settings.KeyBindings.WithKeys(TextTemplate);
+        Scenes.ContestIntroBuilder.Fit(this);
     }
 
     /// <summary>知道了: closed for this run.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Control;
 
@@ -14,7 +15,8 @@ public sealed class EndPanel : Behaviour
 {
     public const string TitleScene = "Start";
     public const float FadeSeconds = 1.5f;
-    public const string UnknownCause = "健美之路到此为止。";
+    public static readonly StringKey UnknownCauseKey = new("end.unknownCause");
+    public static string UnknownCause => Strings.Get(UnknownCauseKey);
 
     /// <summary>The full-screen image that darkens.</summary>
     public Image? BGImage;
@@ -29,6 +31,7 @@ public sealed class EndPanel : Behaviour
     public Label? EndStats;
 
     private float _DelayTime;
+    private int _textVersion;
 
     /// <summary>Seconds before the screen darkens.</summary>
     public float DelayTime
@@ -45,16 +48,22 @@ public sealed class EndPanel : Behaviour
         StartCoroutine(Darken());
     }
 
+    // The verdict follows a change of language while the panel is up.
+    protected override void Update()
+    {
+        if (_textVersion != Strings.Version) ShowRecord(ControlPlayerManager.Instance);
+    }
+
     public static string CauseText(RunEndCause cause, int playerPoint, int enemyPoint) => cause switch
     {
-        RunEndCause.HeartFailure => string.Create(CultureInfo.InvariantCulture, $"心脏衰竭 · 心率超过 {ControlPlayerManager.DeadlyHeartBeat} BPM"),
-        RunEndCause.LiverFailure => "肝衰竭 · 肝脏健康跌破 0%",
-        RunEndCause.LostContest => "比赛落败 · " + ResultCard.ScoreLine(playerPoint, enemyPoint),
+        RunEndCause.HeartFailure => Strings.Format("end.heartFailure", ControlPlayerManager.DeadlyHeartBeat),
+        RunEndCause.LiverFailure => Strings.Get("end.liverFailure"),
+        RunEndCause.LostContest => Strings.Format("end.lostContest", ResultCard.ScoreLine(playerPoint, enemyPoint)),
         _ => UnknownCause,
     };
 
     public static string StatsText(int daysLived, int contestsWon, int bestWins)
-        => string.Create(CultureInfo.InvariantCulture, $"坚持 {daysLived} 天 · 赢下 {contestsWon} 场比赛 · 最佳纪录 {bestWins} 场");
+        => Strings.Format("end.stats", daysLived, contestsWon, bestWins);
 
     public void RestartGame()
     {
@@ -68,6 +77,7 @@ public sealed class EndPanel : Behaviour
 
     private void ShowRecord(ControlPlayerManager? state)
     {
+        _textVersion = Strings.Version;
         var cause = state?.EndCause ?? RunEndCause.None;
         if (EndCause is not null) EndCause.Text = CauseText(cause, state?.LostPlayerPoint ?? 0, state?.LostEnemyPoint ?? 0);
         if (EndStats is null) return;

@@ -1,5 +1,6 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Text;
 
 namespace Posedown.Game.Scripts.View;
 
@@ -27,6 +28,7 @@ public sealed class FirstRunHints : Behaviour
     public HintStep[] Steps = Array.Empty<HintStep>();
 
     private int _shown = -1;
+    private int _shownVersion;
     private bool _off;
     private float _gap;
     private bool _wasOnStage;
@@ -82,9 +84,11 @@ public sealed class FirstRunHints : Behaviour
             && GameManager.Instance is not { IsToggleView: not 0 };
         if (_gap > 0f) _gap -= Time.UnscaledDeltaTime;
         bool show = mainScreen && Step < Steps.Length && !_off && _gap <= 0f;
-        if (show && _shown != Step)
+        // A change of language redoes the bubble on screen: its text, counter and height.
+        if (show && (_shown != Step || _shownVersion != Strings.Version))
         {
             _shown = Step;
+            _shownVersion = Strings.Version;
             bubble.Show(Steps[Step], Step + 1, Steps.Length);
         }
         if (bubble.GameObject.ActiveSelf != show) bubble.GameObject.SetActive(show);

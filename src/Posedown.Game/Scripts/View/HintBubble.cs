@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scripts.View;
@@ -51,7 +52,7 @@ public sealed class HintBubble : Behaviour
             textHeight = MathF.Ceiling(HintText.PreferredHeightForWidth(textWidth));
             HintText.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Padding, -(Padding + CounterHeight)), new Vector2(textWidth, textHeight));
         }
-        if (HintCounter is not null) HintCounter.Text = "提示 " + number + "/" + count;
+        if (HintCounter is not null) HintCounter.Text = Strings.Format("hints.counter", number, count);
         float height = Padding + CounterHeight + textHeight + ButtonGap + ButtonHeight + Padding;
         rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(step.X, -step.Y), new Vector2(step.Width, height));
         PlacePointer(step.Side, step.PointerOffset);

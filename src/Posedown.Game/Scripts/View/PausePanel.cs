@@ -2,6 +2,7 @@ using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Input;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.View.Settings;
 
@@ -17,8 +18,8 @@ namespace Posedown.Game.Scripts.View;
 public sealed class PausePanel : Behaviour
 {
     public const string TitleScene = "Start";
-    public const string SoundOnText = "声音：开";
-    public const string SoundOffText = "声音：关";
+    public static string SoundOnText => Strings.Get("pause.soundOn");
+    public static string SoundOffText => Strings.Get("pause.soundOff");
 
     /// <summary>The player's levels (0..100), kept while sound is off so that switching it on brings them back.</summary>
     public const string SoundVolumeKey = PlayerAudio.SoundVolumeKey;
@@ -42,6 +43,7 @@ public sealed class PausePanel : Behaviour
 
     private float _timeScaleBeforePause = 1f;
     private bool _soundShownOn = true;
+    private int _soundTextVersion;
 
     public bool IsOpen => PauseWindow is not null && PauseWindow.ActiveSelf;
 
@@ -51,7 +53,7 @@ public sealed class PausePanel : Behaviour
     protected override void Update()
     {
         // 静音 in 设置 is the same switch: the row follows it.
-        if (IsOpen && _soundShownOn != SoundOn) RefreshSoundText();
+        if (IsOpen && (_soundShownOn != SoundOn || _soundTextVersion != Strings.Version)) RefreshSoundText();
         if (Settings is { IsOpen: true })
         {
             Settings.HandleKeys();
@@ -134,6 +136,7 @@ public sealed class PausePanel : Behaviour
     private void RefreshSoundText()
     {
         _soundShownOn = SoundOn;
+        _soundTextVersion = Strings.Version;
         if (PauseSoundText is not null) PauseSoundText.Text = SoundOn ? SoundOnText : SoundOffText;
     }
 

@@ -1,4 +1,5 @@
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scripts.View;
@@ -11,11 +12,15 @@ namespace Posedown.Game.Scripts.View;
 /// </summary>
 public sealed class QuitConfirmDialog : Behaviour
 {
-    public const string Question = "确定退出？";
+    public static readonly StringKey QuestionKey = new("common.quitQuestion");
+    public static string Question => Strings.Get(QuestionKey);
     // The run is saved when the game closes or goes back to the title, so leaving loses nothing: the question only guards a slip.
-    public const string Detail = "本局进度会自动保存，可在标题画面继续";
-    public const string ConfirmText = "确定";
-    public const string CancelText = "取消";
+    public static readonly StringKey DetailKey = new("common.quitDetail");
+    public static string Detail => Strings.Get(DetailKey);
+    public static readonly StringKey ConfirmKey = new("common.ok");
+    public static readonly StringKey CancelKey = new("common.cancel");
+    public static string ConfirmText => Strings.Get(ConfirmKey);
+    public static string CancelText => Strings.Get(CancelKey);
 
     private static QuitConfirmDialog? _showing;
     // Engines come and go in one process (tests): a question left open in another is not this one's.

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
+using Posedown.Game.Scripts.Global;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scripts.View;
@@ -15,12 +17,12 @@ public sealed class ResultCard : Behaviour, IPointerClickHandler
 {
     public const float SlideSeconds = 0.2f;
     public const float ShowSeconds = 2.5f;
-    public const string WinTitle = "胜利！";
-    public const string LoseTitle = "落败";
+    public static string WinTitle => Strings.Get("result.win");
+    public static string LoseTitle => Strings.Get("result.lose");
     public const string WinSound = "Win";
     public const string LoseSound = "Lose";
-    public const string TieLine = "平分也算落败";
-    public const string RandomOpponentName = "随机挑战者";
+    public static string TieLine => Strings.Get("result.tie");
+    public static string RandomOpponentName => Strings.Get("result.randomOpponent");
 
     public static readonly Color WinColor = Color.FromHex("#F5B301");
     public static readonly Color LoseColor = Color.FromHex("#D0605A");
@@ -38,25 +40,30 @@ public sealed class ResultCard : Behaviour, IPointerClickHandler
     private bool _restKnown;
     private float _elapsed;
 
+    // What the card tells, kept so that a change of language can tell it again.
+    private int _playerPoint, _enemyPoint, _struck, _missed;
+    private GlobalParameters.HeroType? _nextOpponent;
+    private string? _nextName;
+    private int _textVersion;
+
     public bool Won { get; private set; }
 
     /// <summary>Shows the card for a finished contest; <paramref name="nextOpponent"/> is named only after a win.</summary>
     public void Show(bool won, int playerPoint, int enemyPoint, int struck, int missed, string? nextOpponent)
+        => Present(won, playerPoint, enemyPoint, struck, missed, null, nextOpponent);
+
+    /// <summary>As the other, naming the next opponent in the language in use, also after a change of language.</summary>
+    public void Show(bool won, int playerPoint, int enemyPoint, int struck, int missed, GlobalParameters.HeroType? nextOpponent)
+        => Present(won, playerPoint, enemyPoint, struck, missed, nextOpponent, null);
+
+    private void Present(bool won, int playerPoint, int enemyPoint, int struck, int missed, GlobalParameters.HeroType? nextHero, string? nextName)
     {
         KeepRestPosition();
         Won = won;
-        if (ResultTitle is not null)
-        {
-            ResultTitle.Text = won ? WinTitle : LoseTitle;
-            ResultTitle.Color = won ? WinColor : LoseColor;
-        }
-        if (ResultScore is not null) ResultScore.Text = ScoreLine(playerPoint, enemyPoint);
-        if (ResultPoses is not null) ResultPoses.Text = PosesLine(struck, missed);
-        if (ResultNext is not null)
-        {
-            ResultNext.Text = won ? NextLine(nextOpponent) : ShortLine(playerPoint, enemyPoint);
-            ResultNext.Color = won ? WinColor : LoseNoteColor;
-        }
+        (_playerPoint, _enemyPoint, _struck, _missed, _nextOpponent, _nextName) = (playerPoint, enemyPoint, struck, missed, nextHero, nextName);
+        ShowTexts();
+        if (ResultTitle is not null) ResultTitle.Color = won ? WinColor : LoseColor;
+        if (ResultNext is not null) ResultNext.Color = won ? WinColor : LoseNoteColor;
         _elapsed = 0f;
         Place(0f);
         GameObject.SetActive(true);
@@ -65,25 +72,36 @@ public sealed class ResultCard : Behaviour, IPointerClickHandler
 
     public void Close() => GameObject.SetActive(false);
 
+    private void ShowTexts()
+    {
+        _textVersion = Strings.Version;
+        if (ResultTitle is not null) ResultTitle.Text = Won ? WinTitle : LoseTitle;
+        if (ResultScore is not null) ResultScore.Text = ScoreLine(_playerPoint, _enemyPoint);
+        if (ResultPoses is not null) ResultPoses.Text = PosesLine(_struck, _missed);
+        if (ResultNext is not null)
+            ResultNext.Text = Won ? NextLine(_nextOpponent is { } hero ? BattlePanel.HeroName(hero) : _nextName) : ShortLine(_playerPoint, _enemyPoint);
+    }
+
     public void OnPointerClick(PointerEventData eventData) => Close();
 
     /// <summary>"你 314 : 109 对手": the player's side first.</summary>
     public static string ScoreLine(int playerPoint, int enemyPoint)
-        => string.Create(CultureInfo.InvariantCulture, $"你 {playerPoint} : {enemyPoint} 对手");
+        => Strings.Format("result.score", playerPoint, enemyPoint);
 
     public static string PosesLine(int struck, int missed)
-        => string.Create(CultureInfo.InvariantCulture, $"摆出 {struck} 次 · 失误 {missed} 次");
+        => Strings.Format("result.poses", struck, missed);
 
-    public static string NextLine(string? nextOpponent) => "下一位对手：" + (nextOpponent ?? RandomOpponentName);
+    public static string NextLine(string? nextOpponent) => Strings.Format("result.next", nextOpponent ?? RandomOpponentName);
 
     /// <summary>Why a loss is a loss: a tie loses, otherwise the points that were missing.</summary>
     public static string ShortLine(int playerPoint, int enemyPoint)
-        => playerPoint >= enemyPoint ? TieLine : string.Create(CultureInfo.InvariantCulture, $"还差 {enemyPoint - playerPoint} 分");
+        => playerPoint >= enemyPoint ? TieLine : Strings.Format("result.short", enemyPoint - playerPoint);
 
     protected override void Awake() => KeepRestPosition();
 
     protected override void Update()
     {
+        if (_textVersion != Strings.Version) ShowTexts();
         _elapsed += Time.DeltaTime;
         if (_elapsed >= ShowSeconds)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Posedown.Engine.Text;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Data;
 using Posedown.Game.Scripts.Global;
@@ -15,9 +16,13 @@ public readonly record struct UseForecast(int HeartLow, int HeartHigh, int Liver
 {
     /// <summary>The tooltip's own warning red, the one its side effects are written in.</summary>
     public const string FatalColor = "#FF1400";
-    public const string Prefix = "用后 ";
-    public const string FatalMark = " 致命";
-    public const string NoChangeText = "用后 心率和肝脏不变";
+    public const string LineKey = "item.forecast.line";
+    public const string FatalKey = "item.forecast.fatal";
+    public const string NoChangeKey = "item.forecast.none";
+
+    public static string FatalMark => Strings.Get(FatalKey);
+
+    public static string NoChangeText => Strings.Get(NoChangeKey);
 
     public bool Fatal => HeartHigh > ControlPlayerManager.DeadlyHeartBeat || LiverLow < 0;
 
@@ -58,12 +63,11 @@ public readonly record struct UseForecast(int HeartLow, int HeartHigh, int Liver
         }
     }
 
-    /// <summary>One line such as "用后 心率230BPM 肝脏15%", coloured red with " 致命" when fatal.</summary>
+    /// <summary>One line such as "After use: heart 230 BPM, liver 15%", in red and marked fatal when the worst case kills.</summary>
     public string Text()
     {
         if (!Changes) return NoChangeText;
-        string line = Prefix + "心率" + Span(HeartLow, HeartHigh) + ControlPlayerManager.HeartSuffix
-            + " 肝脏" + Span(LiverLow, LiverHigh) + ControlPlayerManager.PercentSuffix;
+        string line = Strings.Format(LineKey, Span(HeartLow, HeartHigh), Span(LiverLow, LiverHigh));
         return Fatal ? "<color=" + FatalColor + ">" + line + FatalMark + "</color>" : line;
     }
 

@@ -6,7 +6,7 @@ namespace Posedown.Game.Scripts.View.Settings;
 /// <summary>The 辅助功能 page of 设置: text size, the colour-blind palette and reduced flashing, each a button that moves to the next choice.</summary>
 public sealed class ReadabilityRows : Behaviour
 {
-    public const string OnKey = "readability.on", OffKey = "readability.off";
+    public const string OnKey = "common.on", OffKey = "common.off";
 
     private static readonly string[] SizeCaptions = MakeSizeCaptions();
 

@@ -2,6 +2,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Input;
 using Posedown.Engine.Storage;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Scripts.View.Settings;
@@ -15,13 +16,13 @@ namespace Posedown.Game.Scripts.View.Settings;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const string OnText = "开";
-    public const string OffText = "关";
-    public const string WindowedText = "窗口";
-    public const string FullscreenText = "全屏";
-    public const string UncappedText = "不限";
-    public const string PressKeyText = "请按新按键…";
-    public const string HintsResetText = "已重置";
+    public static string OnText => Strings.Get("common.on");
+    public static string OffText => Strings.Get("common.off");
+    public static string WindowedText => Strings.Get("settings.windowed");
+    public static string FullscreenText => Strings.Get("settings.fullscreen");
+    public static string UncappedText => Strings.Get("settings.uncapped");
+    public static string PressKeyText => Strings.Get("settings.pressKey");
+    public static string HintsResetText => Strings.Get("settings.hintsReset");
     public const int SliderStep = 5;
 
     /// <summary>The window's own keys (the window host reads them at start and writes them again on exit).</summary>
@@ -54,6 +55,9 @@ public sealed class SettingsPanel : Behaviour
 
     public Label? HintsText;
     public Label? HintsResetValue;
+
+    /// <summary>The language button's caption: the language in use, named in itself.</summary>
+    public Label? LanguageText;
 
     /// <summary>The key buttons' captions, one per <see cref="KeyBindings.Actions"/> entry.</summary>
     public Label[] KeyTexts = Array.Empty<Label>();
@@ -230,6 +234,14 @@ public sealed class SettingsPanel : Behaviour
         if (HintsResetValue is not null) HintsResetValue.Text = HintsResetText;
     }
 
+    /// <summary>语言 / Language: the next language, at once, kept for the next start.</summary>
+    public void NextLanguage()
+    {
+        Scripts.Lang.LanguageChoice.Choose(Scripts.Lang.LanguageChoice.Next(Strings.Language));
+        // Every value on the panel is a text of the language just left.
+        RefreshAll();
+    }
+
     // 操作说明
 
     public void RebindNextDay() => BeginCapture(KeyAction.NextDay);
@@ -312,6 +324,7 @@ public sealed class SettingsPanel : Behaviour
     private void RefreshHints()
     {
         if (HintsText is not null) HintsText.Text = FirstRunHints.TurnedOff || ContestIntro.TurnedOff ? OffText : OnText;
+        if (LanguageText is not null) LanguageText.Text = Strings.Get("settings.languageSelf");
     }
 
     private void RefreshKeys()
@@ -320,7 +333,7 @@ public sealed class SettingsPanel : Behaviour
             KeyTexts[i].Text = i == _capturing ? PressKeyText : KeyBindings.CaptionFor(KeyBindings.Actions[i]);
     }
 
-    public static string FrameCapName(int cap) => cap <= 0 ? UncappedText : cap + " 帧";
+    public static string FrameCapName(int cap) => cap <= 0 ? UncappedText : Strings.Format("settings.frameCapValue", cap);
 
     /// <summary>The offered sizes that fit the screen; the smallest always, so there is something to choose.</summary>
     public static List<(int Width, int Height)> FittingSizes((int Width, int Height) screen)

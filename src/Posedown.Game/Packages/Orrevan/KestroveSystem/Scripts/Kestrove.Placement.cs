@@ -278,7 +278,7 @@ public sealed partial class Kestrove
         _stackTargetItem = itemToStack;
         _stackBaseItem = baseItem;
         itemToStack.GameObject.SetActive(false);
-        selector.Open(Strings.Get("inventory.stackAmountTitle"), 1, 1, Math.Min(n, room), StackAmountSelectResult, (int)SelectorReason.Stack);
+        selector.Open(new StringKey("inventory.stackAmountTitle"), 1, 1, Math.Min(n, room), StackAmountSelectResult, (int)SelectorReason.Stack);
     }
 
     public void StackAmountSelectResult(KestroveAmountSelector.Result result, int amount, int reason)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
@@ -58,6 +59,13 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
         if (!KestrovePopup<KestroveAmountSelector>.Forget(this)) return;
         // A dialog that goes away while open must not leave every inventory waiting for it.
         _open = false;
+    }
+
+    /// <summary>As the other <c>Open</c>, with a title from the language tables that follows a change of language while open.</summary>
+    public void Open(StringKey title, int defaultAmount, int minAmount, int maxAmount, ResultDelegate? callback, int reason)
+    {
+        Open("", defaultAmount, minAmount, maxAmount, callback, reason);
+        if (_titleText is not null) _titleText.StringKey = title.Name;
     }
 
     public void Open(string title, int defaultAmount, int minAmount, int maxAmount, ResultDelegate? callback, int reason)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Resources;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using EngineResources = Posedown.Engine.Resources.Resources;
 
@@ -143,6 +144,14 @@ public static class KestroveTemplates
         return root.GameObject;
     }
 
+    /// <summary>A button whose caption comes from the language tables and follows a change of language.</summary>
+    private static Button AddButton(RectTransform parent, string name, StringKey caption, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color text)
+    {
+        var button = AddButton(parent, name, "", anchor, position, size, face, text);
+        button.GetComponentInChildren<Label>()!.StringKey = caption.Name;
+        return button;
+    }
+
     private static Button AddButton(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color text)
     {
         var rect = Child(name, parent);
@@ -219,8 +228,8 @@ public static class KestroveTemplates
         selector._buttonReduce = AddButton(panel, "ButtonReduce", "-", top, new Vector2(-250, -118), new Vector2(56, 56), KestroveSkin.PanelBorder, KestroveSkin.Text);
         selector._buttonAdd = AddButton(panel, "ButtonAdd", "+", top, new Vector2(250, -118), new Vector2(56, 56), KestroveSkin.PanelBorder, KestroveSkin.Text);
         var bottom = new Vector2(0.5f, 0f);
-        selector._buttonConfirm = AddButton(panel, "ButtonConfirm", "确定", bottom, new Vector2(-120, 56), new Vector2(200, 64), KestroveSkin.Gold, Color.FromHex("#1B2233"));
-        selector._buttonCancel = AddButton(panel, "ButtonCancel", "取消", bottom, new Vector2(120, 56), new Vector2(200, 64), KestroveSkin.PanelBorder, KestroveSkin.Text);
+        selector._buttonConfirm = AddButton(panel, "ButtonConfirm", new StringKey("inventory.confirm"), bottom, new Vector2(-120, 56), new Vector2(200, 64), KestroveSkin.Gold, Color.FromHex("#1B2233"));
+        selector._buttonCancel = AddButton(panel, "ButtonCancel", new StringKey("inventory.cancel"), bottom, new Vector2(120, 56), new Vector2(200, 64), KestroveSkin.PanelBorder, KestroveSkin.Text);
         selector._container = container;
         return root.GameObject;
     }
