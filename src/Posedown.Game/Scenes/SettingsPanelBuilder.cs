@@ -64,6 +64,8 @@ public static class SettingsPanelBuilder
             var tab = UiFactory.Button("SettingsTab" + i, box, tabsLeft + i * (TabWidth + TabGap), TabTop, TabWidth, TabHeight, TabTitles[i], UiPalette.LabelSize, UiPalette.DarkButton, panel, tabMethods[i]);
             panel.TabImages[i] = tab.GameObject.GetComponent<Image>()!;
             panel.TabLabels[i] = tab.GetComponentInChildren<Label>()!;
+            // A little air at the ends, so a long caption shrinks before it touches the tab's edge.
+            panel.TabLabels[i].Margins = new System.Numerics.Vector4(10, 0, 10, 0);
             panel.TabButtons[i] = tab.GameObject;
         }
 
