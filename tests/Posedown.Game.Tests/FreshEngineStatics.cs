@@ -22,6 +22,8 @@ public sealed class FreshEngineStaticsAttribute : BeforeAfterTestAttribute
         if (Strings.Language != Strings.SourceLanguage) Strings.Use(Strings.SourceLanguage);
         // Nor one that chose a text size, the colour-blind palette or reduced flashing.
         Scripts.View.Settings.ReadabilitySettings.UseDefaults();
+        // Nor one whose visits to the home screen left the ad turn on the video: a screen test would find it covered.
+        Advertising.ShowAD.ADtpeyNum = 0;
     }
 
     /// <summary>Before any test: stored settings of this test run's own (a test that needs its own store sets one).</summary>

@@ -241,6 +241,8 @@ public sealed class ScreenTour : IDisposable
             _session.Runtime.Scenes.GetRoots(roots);
             foreach (var root in roots) EngineObject.DestroyImmediate(root);
             PoolManager.PoolsArray.Clear();
+            // Host callbacks the run's last frames queued belong to it, not to whatever runs next.
+            HostBridge.Reset();
         }
         ReadabilitySettings.UseDefaults();
         try { Directory.Delete(_folder, recursive: true); }
