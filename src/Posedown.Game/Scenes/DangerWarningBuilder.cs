@@ -39,6 +39,7 @@ public static class DangerWarningBuilder
         var mark = stats.GameObject.AddComponent<LowEnergyMark>();
         mark.LowTag = tag.GameObject;
         mark.Bolt = bolt;
+        mark.BarFill = stats.Find("EnergySlider")?.GameObject.GetComponent<Slider>()?.FillRect?.GameObject.GetComponent<Image>();
     }
 
     private static void Row(Transform stats, DangerWarning.Vital vital, string prefix, float y, float rowHeight)

@@ -87,6 +87,7 @@ public sealed class ColourBlindPaletteTests
         Assert.Equal(SignalPalette.SwapTint, shop.swapColor);
         Assert.Equal(SignalPalette.StackTint, shop.stackColor);
         Assert.Equal(SignalPalette.EnergyLow, bolt.Color);
+        Assert.Equal(SignalPalette.Good, world.Ui.EnergySlider!.FillRect!.GameObject.GetComponent<Image>()!.Color);
         Assert.Equal(SignalPalette.Danger, dangerTag.Color);
         Assert.Equal(SignalPalette.Danger, world.Find("HeartText").GetComponent<Label>()!.Color);
 
