@@ -20,6 +20,7 @@ public static class GameSetup
         GameOptions.Declare();
         // The language first: every screen built from here on reads its texts in it.
         Scripts.Lang.LanguageChoice.ApplyAtStart(options);
+        Scripts.View.Settings.ReadabilitySettings.Load(Engine.Storage.SettingsStore.Current);
         EngineFixtureScene.Register();
         StartScene.Register();
         MainScene.Register();

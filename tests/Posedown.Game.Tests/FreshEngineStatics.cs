@@ -9,7 +9,7 @@ namespace Posedown.Game.Tests;
 /// <summary>
 /// Puts back, before every test, what a run of the game leaves switched process-wide: the splash turns the
 /// engine's log off for the rest of a run, which would silence the log checks of the tests after it; the
-/// language goes back to Chinese; the count of home visits starts again; and
+/// language, text size, palette and flashing go back to their defaults; the count of home visits starts again; and
 /// stored settings go to a folder of the test's own, never the player's (nor another test run's).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
@@ -20,8 +20,10 @@ public sealed class FreshEngineStaticsAttribute : BeforeAfterTestAttribute
         Log.Enabled = true;
         // A test that switched the language must not leave the next one reading English.
         if (Strings.Language != Strings.SourceLanguage) Strings.Use(Strings.SourceLanguage);
-        // Every other home visit in a process plays a video over the home screen: each test starts on a first visit.
-        Posedown.Game.Advertising.ShowAD.ADtpeyNum = 0;
+        // Nor one that chose a text size, the colour-blind palette or reduced flashing.
+        Scripts.View.Settings.ReadabilitySettings.UseDefaults();
+        // Nor one whose visits to the home screen left the ad turn on the video: a screen test would find it covered.
+        Advertising.ShowAD.ADtpeyNum = 0;
     }
 
     /// <summary>Before any test: stored settings of this test run's own (a test that needs its own store sets one).</summary>

@@ -9,6 +9,8 @@ namespace Posedown.Engine.Ui;
 /// Text in a rectangle, with rich-text colour, bold and size runs (see <see cref="RichTextParser"/>), nine
 /// alignments, margins, wrapping and line spacing. Sizes are design pixels; the canvas scale is applied when
 /// drawing. Layout is cached and redone only when the text, its style or the rectangle's width change.
+/// Sizes follow the player's <see cref="TextScale"/>, and the text is fitted to its box: where it would not fit, it
+/// is drawn smaller (down to <see cref="MinFitScale"/> of its design size, and smaller still only rather than spill).
 /// </summary>
 public class Label : Graphic
 {
@@ -16,6 +18,7 @@ public class Label : Graphic
     private string? _stringKey;
     [NonSerialized] private int _textVersion = -1;
     [NonSerialized] private TextLayout _layout = new();
+    [NonSerialized] private TextLayout? _measure;
 
     /// <summary>The text shown. Setting it drops any <see cref="StringKey"/>: the label then shows just that.</summary>
     public string Text
@@ -70,6 +73,34 @@ public class Label : Graphic
     /// <summary>Whether colour/bold/size tags are read as styles rather than shown.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>Whether the player's text size applies (a few fixed marks, such as key badges, opt out).</summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    /// <summary>Smallest fraction of its design size the text may be shrunk to so that it fits its box.</summary>
+    public float MinFitScale { get; set; } = 0.85f;
+
+    /// <summary>The factor the text is drawn at: the player's text size, less whatever fitting took off.</summary>
+    public float ShownScale
+    {
+        get
+        {
+            Refresh();
+            return _layout.Scale;
+        }
+    }
+
+    /// <summary>Whether the text fits its box at no less than <see cref="MinFitScale"/> (false: it had to go smaller).</summary>
+    public bool FitsBox
+    {
+        get
+        {
+            Refresh();
+            return _layout.Fits;
+        }
+    }
+
+    private float WantedScale => FollowsTextSize ? TextScale.Factor : 1f;
+
     /// <summary>Font to measure with; null uses <see cref="FontMetrics.Default"/>.</summary>
     public FontMetrics? Font { get; set; }
 
@@ -101,26 +132,21 @@ public class Label : Graphic
         get
         {
             _layout.SetSource(Text, RichText, FontSize, Bold);
-            return _layout.PreferredWidth(Metrics) + Margins.X + Margins.Z;
+            return _layout.PreferredWidth(Metrics, WantedScale) + Margins.X + Margins.Z;
         }
     }
 
     /// <summary>Height of the text wrapped at the current width, margins included.</summary>
-    public float PreferredHeight
-    {
-        get
-        {
-            Refresh();
-            return _layout.Height + Margins.Y + Margins.W;
-        }
-    }
+    public float PreferredHeight => PreferredHeightForWidth(GameObject.RectTransform?.Rect.Width ?? 0f);
 
     /// <summary>Height the text needs when wrapped at <paramref name="width"/> (margins included).</summary>
     public float PreferredHeightForWidth(float width)
     {
-        _layout.SetSource(Text, RichText, FontSize, Bold);
-        _layout.Update(Metrics, width - Margins.X - Margins.Z, WordWrap, LineSpacing);
-        return _layout.Height + Margins.Y + Margins.W;
+        // Measured on a layout of its own, so layout groups asking every frame leave the fitted one alone.
+        var measure = _measure ??= new TextLayout();
+        measure.SetSource(Text, RichText, FontSize, Bold);
+        measure.Update(Metrics, width - Margins.X - Margins.Z, WordWrap, LineSpacing, WantedScale);
+        return measure.Height + Margins.Y + Margins.W;
     }
 
     private RectF TextBox
@@ -136,7 +162,8 @@ public class Label : Graphic
     private void Refresh()
     {
         _layout.SetSource(Text, RichText, FontSize, Bold);
-        _layout.Update(Metrics, TextBox.Width, WordWrap, LineSpacing);
+        var box = TextBox;
+        _layout.Fit(Metrics, box.Width, box.Height, WordWrap, LineSpacing, WantedScale, MinFitScale);
     }
 
     public override void Draw(IRenderSink sink, in UiDrawContext context)
@@ -161,6 +188,7 @@ public class Label : Graphic
         var runs = layout.Runs;
         var plain = layout.PlainText;
         var tint = StateTint;
+        float fitted = layout.Scale;
         float alpha = baseColor.A;
         for (int li = 0; li < lines.Count; li++)
         {
@@ -173,10 +201,11 @@ public class Label : Graphic
                 if (run.Length == 0) continue;
                 var style = styles[run.StyleIndex];
                 // Runs of a smaller size share the line's baseline.
-                float top = lineTop - (line.Size - style.Size) * ascent;
+                float size = style.Size * fitted;
+                float top = lineTop - (line.Size - size) * ascent;
                 var color = style.HasColor ? (style.Color * tint) with { A = style.Color.A * alpha } : baseColor;
                 var topLeft = Vector2.Transform(new Vector2(left + run.X, top), m);
-                sink.DrawText(plain.AsSpan(run.Start, run.Length), style.Size * scale, style.Bold, topLeft, color);
+                sink.DrawText(plain.AsSpan(run.Start, run.Length), size * scale, style.Bold, topLeft, color);
             }
         }
     }

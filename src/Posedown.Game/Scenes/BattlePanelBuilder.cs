@@ -171,6 +171,7 @@ public static class BattlePanelBuilder
         track.SizeDelta = new Vector2(2f * BarWidth, BarHeight);
         var bands = barObject.AddComponent<AccuracyBands>();
         bands.Bar = bar;
+        bands.Track = track;
         bands.FairBand = Band(rect, "FairBand", UiPalette.Gold, null);
         bands.GoodBand = Band(rect, "GoodBand", UiPalette.Good, null);
         bands.PerfectBand = Band(rect, "PerfectBand", Color.White, null);

@@ -24,6 +24,22 @@ public static class DangerWarningBuilder
         ArgumentNullException.ThrowIfNull(stats);
         Row(stats, DangerWarning.Vital.Heart, "Heart", top, rowHeight);
         Row(stats, DangerWarning.Vital.Liver, "Liver", top + rowHeight, rowHeight);
+        LowEnergy(stats);
+    }
+
+    /// <summary>A 低 tag across the foot of the energy bolt, shown while the energy is low.</summary>
+    private static void LowEnergy(Transform stats)
+    {
+        if (stats.Find("EnergyImage")?.GameObject.GetComponent<Image>() is not { } bolt) return;
+        var tag = UiFactory.Image("EnergyLowTag", bolt.Transform, 4, 58, 80, 30, UiSprites.Bar, Scripts.View.SignalPalette.Danger);
+        tag.RaycastTarget = false;
+        var text = UiFactory.Label("Text", tag.Transform, 0, 0, 80, 30, new Engine.Text.StringKey("readability.energyLow"), UiPalette.FinePrintSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true);
+        text.RaycastTarget = false;
+        tag.GameObject.SetActive(false);
+        var mark = stats.GameObject.AddComponent<LowEnergyMark>();
+        mark.LowTag = tag.GameObject;
+        mark.Bolt = bolt;
+        mark.BarFill = stats.Find("EnergySlider")?.GameObject.GetComponent<Slider>()?.FillRect?.GameObject.GetComponent<Image>();
     }
 
     private static void Row(Transform stats, DangerWarning.Vital vital, string prefix, float y, float rowHeight)

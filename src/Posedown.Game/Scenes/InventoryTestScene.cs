@@ -97,6 +97,7 @@ public static class InventoryTestScene
         inventory._cantPlaceColor = UiPalette.Danger.WithAlpha(0.8f);
         inventory._swapColor = Color.FromHex("#3D7BFF").WithAlpha(0.8f);
         inventory._stackColor = UiPalette.Gold.WithAlpha(0.8f);
+        DragTintIcons.Attach(inventory);
         inventory._allowCrossInventorySwap = true;
         inventory._allowCrossInventoryStack = true;
         inventory._allowItemHoverBox = true;

@@ -27,6 +27,13 @@ public static class KeyCaptions
         label.Bold = true;
         label.RaycastTarget = false;
         label.WordWrap = false;
+        if (!round)
+        {
+            var room = button.GameObject.AddComponent<Scripts.View.KeyCaptionRoom>();
+            room.Caption = button.GetComponentInChildren<Label>(includeInactive: true);
+            room.Key = label;
+            room.KeyInset = Inset;
+        }
         return label;
     }
 }

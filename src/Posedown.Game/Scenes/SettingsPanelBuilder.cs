@@ -15,7 +15,7 @@ public static class SettingsPanelBuilder
     public const string ObjectName = "SettingsPanel";
     public static readonly StringKey TitleKey = new("settings.title");
     public static string Title => Strings.Get(TitleKey);
-    public static readonly StringKey[] TabTitles = [new("settings.tab.sound"), new("settings.tab.display"), new("settings.tab.hints"), new("settings.tab.keys")];
+    public static readonly StringKey[] TabTitles = [new("settings.tab.sound"), new("settings.tab.display"), new("settings.tab.hints"), new("settings.tab.keys"), new(ReadabilityPageBuilder.TabKey)];
 
     /// <summary>The actions on the keys page, in the order of <see cref="KeyBindings.Actions"/>.</summary>
     public static readonly StringKey[] ActionNames = [new("keys.nextDay"), new("keys.refresh"), new("keys.view"), new("keys.pose"), new("keys.pause")];
@@ -29,9 +29,9 @@ public static class SettingsPanelBuilder
     public static readonly StringKey LanguageRowKey = new("settings.languageRow");
 
     private const float BoxWidth = 1100f, BoxHeight = 760f;
-    private const float TabWidth = 240f, TabHeight = 72f, TabGap = 16f, TabTop = 116f;
-    private const float RowTop = 222f, RowHeight = 96f, ControlHeight = 72f;
-    private const float LabelX = 60f, LabelWidth = 260f, ControlX = 340f, ControlWidth = 480f, ValueX = 850f, ValueWidth = 190f;
+    private const float TabWidth = 196f, TabHeight = 72f, TabGap = 12f, TabTop = 116f;
+    internal const float RowTop = 222f, RowHeight = 96f, ControlHeight = 72f;
+    internal const float LabelX = 60f, LabelWidth = 260f, ControlX = 340f, ControlWidth = 480f, ValueX = 850f, ValueWidth = 190f;
     private const float FooterTop = 660f, FooterHeight = 72f;
     private const float RingWidth = 4f;
 
@@ -54,7 +54,7 @@ public static class SettingsPanelBuilder
         var box = boxImage.Transform;
         UiFactory.Label("SettingsTitle", box, 0, 24, BoxWidth, 84, TitleKey, UiPalette.TitleSize, UiPalette.Gold, TextAnchor.MiddleCenter, bold: true);
 
-        var tabMethods = new[] { nameof(SettingsPanel.ShowSound), nameof(SettingsPanel.ShowDisplay), nameof(SettingsPanel.ShowHints), nameof(SettingsPanel.ShowKeys) };
+        var tabMethods = new[] { nameof(SettingsPanel.ShowSound), nameof(SettingsPanel.ShowDisplay), nameof(SettingsPanel.ShowHints), nameof(SettingsPanel.ShowKeys), nameof(SettingsPanel.ShowReadability) };
         float tabsLeft = (BoxWidth - (TabTitles.Length * TabWidth + (TabTitles.Length - 1) * TabGap)) / 2f;
         panel.TabImages = new Image[TabTitles.Length];
         panel.TabLabels = new Label[TabTitles.Length];
@@ -64,6 +64,8 @@ public static class SettingsPanelBuilder
             var tab = UiFactory.Button("SettingsTab" + i, box, tabsLeft + i * (TabWidth + TabGap), TabTop, TabWidth, TabHeight, TabTitles[i], UiPalette.LabelSize, UiPalette.DarkButton, panel, tabMethods[i]);
             panel.TabImages[i] = tab.GameObject.GetComponent<Image>()!;
             panel.TabLabels[i] = tab.GetComponentInChildren<Label>()!;
+            // A little air at the ends, so a long caption shrinks before it touches the tab's edge.
+            panel.TabLabels[i].Margins = new System.Numerics.Vector4(10, 0, 10, 0);
             panel.TabButtons[i] = tab.GameObject;
         }
 
@@ -73,6 +75,7 @@ public static class SettingsPanelBuilder
         BuildDisplayPage(panel, box);
         BuildHintsPage(panel, box);
         BuildKeysPage(panel, box);
+        panel.PageFocus[SettingsPanel.ReadabilityPage] = ReadabilityPageBuilder.Build(Page(panel, box, SettingsPanel.ReadabilityPage));
 
         var back = UiFactory.Button("SettingsBackButton", box, (BoxWidth - 300f) / 2f, FooterTop, 300f, FooterHeight, new StringKey("common.back"), UiPalette.LabelSize, UiPalette.Gold, panel, nameof(SettingsPanel.Close), UiPalette.Navy);
         KeyCaptions.Add(back, "Esc", onGold: true);
@@ -90,7 +93,7 @@ public static class SettingsPanelBuilder
         return page;
     }
 
-    private static float RowY(int row) => RowTop + row * RowHeight;
+    internal static float RowY(int row) => RowTop + row * RowHeight;
 
     private static void RowLabel(Transform page, int row, StringKey text)
         => UiFactory.Label("RowLabel" + row, page, LabelX, RowY(row), LabelWidth, ControlHeight, text, UiPalette.LabelSize, UiPalette.Text);

@@ -49,6 +49,7 @@ public static class ShopBuilder
         shop._cantPlaceColor = UiPalette.Danger.WithAlpha(0.8f);
         shop._swapColor = Color.FromHex("#3D7BFF").WithAlpha(0.8f);
         shop._stackColor = UiPalette.Gold.WithAlpha(0.8f);
+        DragTintIcons.Attach(shop);
         shop._placeCheckMethod = Kestrove.PlaceCheckMethod.Method2;
         shop._allowItemHoverBox = true;
         shop._hoverBoxBase = Kestrove.HoverBoxBase.Pointer;

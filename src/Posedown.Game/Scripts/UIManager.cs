@@ -89,7 +89,8 @@ public sealed class UIManager : Behaviour
         if (player is null) return;
         if (_textVersion != Strings.Version) RefreshTexts(player);
         timer += Time.DeltaTime * player.HeartBeat * 0.1f;
-        float s = (scaleFactor - 1f) * MathF.Sin(timer) + 1f;
+        // With reduced flashing the heart holds still; the rate is still written beside it.
+        float s = View.Settings.ReadabilitySettings.ReduceFlashing ? 1f : (scaleFactor - 1f) * MathF.Sin(timer) + 1f;
         if (HeartImage is not null) HeartImage.Transform.LocalScale = originalScale * s;
         if (LiverMask is not null) LiverMask.FillAmount = 1f - player.LiverHealth * 0.01f;
     }

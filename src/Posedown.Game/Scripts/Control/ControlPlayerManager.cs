@@ -143,7 +143,7 @@ public sealed class ControlPlayerManager : Behaviour
             // Half of the slider's 0..1 for a full bar; the scene gives the energy slider a range of 0..0.5.
             if (UI?.EnergySlider is { } slider) slider.Value = _Energy / 200f;
             SetLabel(UI?.EnergyText, Digits(_Energy) + EnergySuffix);
-            if (UI?.EnergyImage is { } image) image.Color = _Energy <= LowEnergy ? Color.Red : Color.Green;
+            if (UI?.EnergyImage is { } image) image.Color = _Energy <= LowEnergy ? View.SignalPalette.EnergyLow : View.SignalPalette.EnergyOk;
         }
     }
 

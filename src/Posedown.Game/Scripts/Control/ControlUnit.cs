@@ -45,7 +45,8 @@ public class ControlUnit : Behaviour
     /// <summary>Flashes every renderer towards <paramref name="c"/>: blend up to 0.21 in 0.1 s, back to 0 in 0.15 s.</summary>
     public void TriggerHitEffect(Color c)
     {
-        if (_IsTrigger) return;
+        // With reduced flashing the hit shows in the numbers and the sound only.
+        if (_IsTrigger || Scripts.View.Settings.ReadabilitySettings.ReduceFlashing) return;
         _IsTrigger = true;
         for (int i = 0; i < CurSRender.Count; i++)
         {

@@ -7,7 +7,8 @@ namespace Posedown.Game.Scripts.View;
 /// <summary>
 /// Warns on one vital's row of the stats panel before it kills: from 220 BPM for the heart, from 20 % liver
 /// health for the liver, the row's value turns red, a 危险 tag appears (so the warning never rests on colour
-/// alone) and a red glow behind the row pulses slowly. Below the line everything is as before.
+/// alone) and a red glow behind the row pulses slowly (it holds still with reduced flashing). The colour-blind
+/// palette makes the warning orange. Below the line everything is as before.
 /// </summary>
 public sealed class DangerWarning : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class DangerWarning : Behaviour
 
     public static readonly Color DangerColor = Color.FromHex("#E70000");
 
+    /// <summary>The glow's strength while it holds still.</summary>
+    public const float GlowSteady = 0.5f * (GlowLow + GlowHigh);
+
     public Vital Watched;
 
     public Label? ValueText;
@@ -31,6 +35,7 @@ public sealed class DangerWarning : Behaviour
 
     private Color _valueColor = Color.White;
     private float _pulse;
+    private int _paletteVersion;
 
     public bool IsDanger { get; private set; }
 
@@ -50,22 +55,30 @@ public sealed class DangerWarning : Behaviour
         if (state is null) return;
         int value = Watched == Vital.Heart ? state.HeartBeat : state.LiverHealth;
         bool danger = InDanger(Watched, value);
-        if (danger != IsDanger) Apply(danger);
+        if (danger != IsDanger || _paletteVersion != SignalPalette.Version) Apply(danger);
         if (!danger || DangerGlow is null) return;
+        if (Settings.ReadabilitySettings.ReduceFlashing)
+        {
+            DangerGlow.Color = SignalPalette.Danger.WithAlpha(GlowSteady);
+            return;
+        }
         _pulse = (_pulse + Time.UnscaledDeltaTime / PulseSeconds) % 1f;
         float wave = 0.5f - 0.5f * MathF.Cos(_pulse * 2f * MathF.PI);
-        DangerGlow.Color = DangerColor.WithAlpha(GlowLow + (GlowHigh - GlowLow) * wave);
+        DangerGlow.Color = SignalPalette.Danger.WithAlpha(GlowLow + (GlowHigh - GlowLow) * wave);
     }
 
     private void Apply(bool danger)
     {
         IsDanger = danger;
         _pulse = 0f;
-        if (ValueText is not null) ValueText.Color = danger ? DangerColor : _valueColor;
+        _paletteVersion = SignalPalette.Version;
+        var colour = SignalPalette.Danger;
+        if (ValueText is not null) ValueText.Color = danger ? colour : _valueColor;
         DangerTag?.SetActive(danger);
+        if (DangerTag?.GetComponent<Image>() is { } tag) tag.Color = colour;
         if (DangerGlow is not null)
         {
-            DangerGlow.Color = DangerColor.WithAlpha(GlowLow);
+            DangerGlow.Color = colour.WithAlpha(GlowLow);
             DangerGlow.Enabled = danger;
         }
     }

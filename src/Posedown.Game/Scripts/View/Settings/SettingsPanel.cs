@@ -28,7 +28,7 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The window's own keys (the window host reads them at start and writes them again on exit).</summary>
     public const string WindowWidthKey = "Window_Width", WindowHeightKey = "Window_Height", FullscreenKey = "Window_Fullscreen";
 
-    public const int SoundPage = 0, DisplayPage = 1, HintsPage = 2, KeysPage = 3;
+    public const int SoundPage = 0, DisplayPage = 1, HintsPage = 2, KeysPage = 3, ReadabilityPage = 4;
 
     /// <summary>Window sizes offered, smallest first; only those the screen can show whole are offered.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
@@ -101,6 +101,7 @@ public sealed class SettingsPanel : Behaviour
     public void ShowDisplay() => ShowPage(DisplayPage);
     public void ShowHints() => ShowPage(HintsPage);
     public void ShowKeys() => ShowPage(KeysPage);
+    public void ShowReadability() => ShowPage(ReadabilityPage);
 
     public void ShowPage(int page)
     {
@@ -363,17 +364,27 @@ public sealed class SettingsPanel : Behaviour
     private void BuildFocusOrder()
     {
         _focusOrder.Clear();
-        for (int i = 0; i < TabButtons.Length; i++) _focusOrder.Add(TabButtons[i]);
-        if (Page < PageFocus.Length) _focusOrder.AddRange(PageFocus[Page]);
+        // Tabs after the first four come after the page's controls, so the walk into a page stays as short as it was.
+        int leading = Math.Min(TabButtons.Length, KeysPage + 1);
+        for (int i = 0; i < leading; i++) _focusOrder.Add(TabButtons[i]);
+        if (Page < PageFocus.Length && PageFocus[Page] is { } controls) _focusOrder.AddRange(controls);
+        for (int i = leading; i < TabButtons.Length; i++) _focusOrder.Add(TabButtons[i]);
         if (BackButton is not null) _focusOrder.Add(BackButton);
         // The ring starts on the tab of the page shown, so a keyboard player sees where they are.
-        _focus = _focus < 0 ? -1 : Math.Min(Page, _focusOrder.Count - 1);
+        _focus = _focus < 0 ? -1 : ShownTabIndex();
+    }
+
+    /// <summary>Where the shown page's tab sits in the focus order.</summary>
+    private int ShownTabIndex()
+    {
+        int at = Page < TabButtons.Length ? _focusOrder.IndexOf(TabButtons[Page]) : -1;
+        return at >= 0 ? at : Math.Min(Page, _focusOrder.Count - 1);
     }
 
     private void MoveFocus(int step)
     {
         if (_focusOrder.Count == 0) return;
-        _focus = _focus < 0 ? (step > 0 ? Page : _focusOrder.Count - 1) : (_focus + step + _focusOrder.Count) % _focusOrder.Count;
+        _focus = _focus < 0 ? (step > 0 ? ShownTabIndex() : _focusOrder.Count - 1) : (_focus + step + _focusOrder.Count) % _focusOrder.Count;
         PlaceRing();
     }
 
@@ -385,10 +396,10 @@ public sealed class SettingsPanel : Behaviour
             slider.Value = Math.Clamp(slider.Value + direction * SliderStep, slider.MinValue, slider.MaxValue);
             return;
         }
-        if (_focus < 0 || _focus < TabButtons.Length)
+        if (_focus < 0 || Array.IndexOf(TabButtons, focused) >= 0)
         {
             int page = (Page + direction + Pages.Length) % Pages.Length;
-            _focus = page;
+            _focus = Math.Max(0, _focus);
             ShowPage(page);
         }
     }
