@@ -187,6 +187,7 @@ public sealed partial class Kestrove
         _stackedOnRelease = false;
         _dragging = true;
         _dragInventory = this;
+        _dragRuntime = EngineRuntime.Current;
         _canPlace = false;
         // Last drag's findings must not pass for this one's: the first frame always evaluates.
         _lastInventory = null;

@@ -82,6 +82,8 @@ public sealed partial class Kestrove : Behaviour
     private Dictionary<(int x, int y), Image> _cells = new();
     private static bool _dragging;
     private static Kestrove? _dragInventory;
+    /// <summary>The engine the drag began in: an engine that has stopped running never sees its release.</summary>
+    private static EngineRuntime? _dragRuntime;
     private KestroveItem? _draggedItem, _stackItem, _clickedItem, _stackBaseItem, _stackTargetItem, _swapItem;
     private Vector2 _baseDragMousePosition, _baseDragItemPosition;
     private Kestrove[]? _inventories;
@@ -138,7 +140,7 @@ public sealed partial class Kestrove : Behaviour
     protected override void Awake()
     {
         // A drag left behind by an inventory of another engine (tests build one per case) is not this scene's.
-        if (_dragInventory is not null && (!Alive(_dragInventory) || !_dragInventory.GameObject.ActiveInHierarchy))
+        if (_dragInventory is not null && (!Alive(_dragInventory) || !_dragInventory.GameObject.ActiveInHierarchy || _dragRuntime != EngineRuntime.Current))
         {
             _dragInventory = null;
             _dragging = false;
