@@ -28,8 +28,10 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     private ResultDelegate? _callback;
     private int _reason;
     private static bool _open;
+    /// <summary>The engine it opened in: one that has stopped running never closes it, and its flag is not another's.</summary>
+    private static EngineRuntime? _openIn;
 
-    public static bool isOpen => _open;
+    public static bool isOpen => _open && _openIn == EngineRuntime.Current;
 
     public static KestroveAmountSelector? singleton => KestrovePopup<KestroveAmountSelector>.Current;
 
@@ -71,6 +73,7 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     public void Open(string title, int defaultAmount, int minAmount, int maxAmount, ResultDelegate? callback, int reason)
     {
         _open = true;
+        _openIn = EngineRuntime.Current;
         _callback = callback;
         _reason = reason;
         if (_titleText is not null) _titleText.Text = title ?? "";

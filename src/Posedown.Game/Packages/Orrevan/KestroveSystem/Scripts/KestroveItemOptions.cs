@@ -66,12 +66,14 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
     public RectTransform? _panel;
     public GameObject? _itemTemplate;
     private static bool _open;
+    /// <summary>The engine it opened in: one that has stopped running never closes it, and its flag is not another's.</summary>
+    private static EngineRuntime? _openIn;
     private bool _initialized;
     private KestroveItem? _item;
     [NonSerialized] private List<GameObject> _options = new();
     private ResultDelegate? _callback;
 
-    public static bool isOpen => _open;
+    public static bool isOpen => _open && _openIn == EngineRuntime.Current;
 
     /// <summary>The scene's menu, copied from a template when the scene has none; none when neither exists.</summary>
     public static KestroveItemOptions? singleton => KestrovePopup<KestroveItemOptions>.Current;
@@ -96,8 +98,9 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
 
     public void Open(KestroveItem? item, IReadOnlyList<KeyValuePair<int, Style>> options, ResultDelegate? callback)
     {
-        if (_open || _itemTemplate is null || _panel is null || item is null || item.inventory is null || options is null || options.Count == 0) return;
+        if (isOpen || _itemTemplate is null || _panel is null || item is null || item.inventory is null || options is null || options.Count == 0) return;
         _open = true;
+        _openIn = EngineRuntime.Current;
         Clear();
         _item = item;
         _callback = callback;
