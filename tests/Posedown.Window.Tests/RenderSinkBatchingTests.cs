@@ -12,12 +12,20 @@ namespace Posedown.Window.Tests;
 /// </summary>
 public sealed class RenderSinkBatchingTests
 {
-    private const int Width = 200, Height = 100;
+    // The pixel tests' window, whose one capture this class draws its frames in.
+    private const int Width = 400, Height = 300;
 
     private sealed record Result(RenderedFrame Frame, RenderStats PageOnly, RenderStats OpaqueCover, RenderStats TranslucentCover);
 
-    // One window for every case: a second game in the same process is not supported.
-    private static readonly Lazy<Result> Drawn = new(Render);
+    // A second game in one test process crashes the host, so these frames are drawn, and read back, inside
+    // the pixel tests' capture (see RenderSinkPixelTests.Render).
+    private static readonly Lazy<Result> Drawn = new(() =>
+    {
+        RenderSinkPixelTests.EnsureDrawn();
+        return _captured ?? throw new InvalidOperationException("the shared capture drew no batching frames");
+    });
+
+    private static Result? _captured;
 
     [SkippableFact]
     public void Small_images_and_flat_colour_draw_from_the_page_in_one_call_with_their_own_colours()
@@ -54,26 +62,27 @@ public sealed class RenderSinkBatchingTests
         Assert.True(result.TranslucentCover.PixelsFilled > 2L * Width * Height, result.TranslucentCover.ToString());
     }
 
-    private static Result Render()
+    /// <summary>Draws this class's frames with the capture's sink and reads the last one back (once).</summary>
+    internal static void DrawAndRead(MonoGameRenderSink sink)
     {
+        if (_captured is not null) return;
         var green = Solid("test/green", 0, 255, 0);
         var blue = Solid("test/blue", 0, 0, 255);
-        RenderStats pageOnly = default, opaqueCover = default, translucentCover = default;
-        var pixels = OneFrameCapture.Capture(Width, Height, sink =>
-        {
-            sink.Begin(new Vector2(Width, Height), Color.Black);
-            DrawPageQuads(sink, green, blue);
-            sink.End();
-            pageOnly = sink.LastFrame;
+        sink.Begin(new Vector2(Width, Height), Color.Black);
+        DrawPageQuads(sink, green, blue);
+        sink.End();
+        var pageOnly = sink.LastFrame;
 
-            DrawCovered(sink, 1f, green, blue);
-            opaqueCover = sink.LastFrame;
+        DrawCovered(sink, 1f, green, blue);
+        var opaqueCover = sink.LastFrame;
 
-            // The frame read back: the translucent layer, then the page quads again on top of it.
-            DrawCovered(sink, 0.5f, green, blue);
-            translucentCover = sink.LastFrame;
-        });
-        return new Result(new RenderedFrame(pixels, Width, Height, null), pageOnly, opaqueCover, translucentCover);
+        // The frame read back: the translucent layer, then the page quads again on top of it.
+        DrawCovered(sink, 0.5f, green, blue);
+        var translucentCover = sink.LastFrame;
+        var device = ((FontStashSharp.Interfaces.IFontStashRenderer2)sink).GraphicsDevice;
+        var pixels = new Microsoft.Xna.Framework.Color[Width * Height];
+        device.GetBackBufferData(pixels);
+        _captured = new Result(new RenderedFrame(pixels, Width, Height, null), pageOnly, opaqueCover, translucentCover);
     }
 
     private static void DrawCovered(MonoGameRenderSink sink, float alpha, Texture green, Texture blue)
