@@ -195,17 +195,28 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>POSEDOWN_RENDER_STATS=1: each screenshot also prints what its frame cost to draw.</summary>
+    private static readonly bool ReportRenderStats = Environment.GetEnvironmentVariable("POSEDOWN_RENDER_STATS") == "1";
+
     protected override void Draw(GameTime gameTime)
     {
         if (!_firstPresented) StartupTrace.Mark("first update done");
         if (_sink is null || !_started || _session is null) return;
         _session.Renderer.Render(_session.Runtime, _sink);
         if (!_firstPresented) StartupTrace.Mark("first frame drawn");
-        if (_session.TakePendingScreenshot() is { } shot) SaveScreenshot(shot);
+        if (_session.TakePendingScreenshot() is { } shot)
+        {
+            SaveScreenshot(shot);
+            if (ReportRenderStats) Console.Error.WriteLine($"render stats for {shot}: {_sink.LastFrame}");
+        }
         if (_session.Finished && !_exiting)
         {
             _exiting = true;
-            if (_options.ScreenshotFile is { } file) SaveScreenshot(file);
+            if (_options.ScreenshotFile is { } file)
+            {
+                SaveScreenshot(file);
+                if (ReportRenderStats) Console.Error.WriteLine($"render stats for {file}: {_sink.LastFrame}");
+            }
             FinishRun();
             Exit();
         }
