@@ -17,4 +17,8 @@ internal struct DrawBatch(Texture2D texture, XnaRectangle scissor, int vertexSta
     public int IndexCount;
     public bool Opaque = true;
     public float Pixels;
+    /// <summary>Back-buffer pixels its draws can touch (the union of their bounds); empty until the first is added.</summary>
+    public XnaRectangle Bounds;
+    /// <summary>Its first draw's place in the frame's records; its draws follow one another there.</summary>
+    public int FirstRecord;
 }

@@ -49,6 +49,12 @@ public sealed class GpuTextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// Bumped when an image already uploaded gets new pixels: what was drawn from it before no longer shows what
+    /// it holds. (Images placed for the first time change nothing drawn before.)
+    /// </summary>
+    public int PixelsChanged { get; private set; }
+
     public Texture2D Get(EngineTexture? texture) => Get(texture, out _);
 
     /// <summary>As <see cref="Get(EngineTexture?)"/>, also saying whether every texel is opaque (so it can be drawn without blending).</summary>
@@ -62,6 +68,7 @@ public sealed class GpuTextureCache : IDisposable
             {
                 entry.Opaque = Upload(entry.Gpu, texture);
                 entry.Version = texture.Version;
+                PixelsChanged++;
                 if (entry.OnPage) CopyToPage(entry);
             }
             opaque = entry.Opaque;

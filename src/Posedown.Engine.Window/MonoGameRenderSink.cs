@@ -56,6 +56,12 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     private bool _covered;
     private int _draws;
 
+    // Each draw as gathered, for comparing this frame with the last (see CacheFrames).
+    private DrawRecord[] _records = new DrawRecord[1024];
+    private int _recordCount;
+    private bool _recordOpen;
+    private readonly FrameCache _cache;
+
     private RectF[] _clips = new RectF[16];
     private int _clipDepth;
     private bool _clipEmpty;
@@ -86,6 +92,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
             View = XnaMatrix.Identity,
         };
         _rasterizer = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
+        _cache = new FrameCache(device);
     }
 
     /// <summary>Batches sent to the GPU in the last frame (for benchmarks and tests).</summary>
@@ -99,6 +106,23 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     /// the cost and the pixels (POSEDOWN_DRAW_PLAIN=1 turns it off from the start).
     /// </summary>
     public bool SkipHiddenWork { get; set; } = Environment.GetEnvironmentVariable("POSEDOWN_DRAW_PLAIN") != "1";
+
+    /// <summary>
+    /// On, the last frame's pixels are kept (see <see cref="FrameCache"/>) and each frame draws again only where it
+    /// differs from the last: a still screen costs at most one screen of fill, not the several its layers add up to.
+    /// Off by default for a sink drawn once; the window host turns it on (POSEDOWN_DRAW_PLAIN=1 keeps it off).
+    /// </summary>
+    public bool CacheFrames
+    {
+        get => _cacheFrames;
+        set
+        {
+            _cacheFrames = value && Environment.GetEnvironmentVariable("POSEDOWN_DRAW_PLAIN") != "1";
+            if (!_cacheFrames) _cache.Forget();
+        }
+    }
+
+    private bool _cacheFrames;
 
     /// <summary>Off, every image draws from its own texture (POSEDOWN_DRAW_PLAIN=1 as above).</summary>
     public bool UseTexturePage { get; set; } = Environment.GetEnvironmentVariable("POSEDOWN_DRAW_PLAIN") != "1";
@@ -139,8 +163,8 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
         _clearColor = Premultiplied(clearColor);
         _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, screenSize.X, 0, screenSize.Y, -1, 1);
 
-        _vertexCount = _indexCount = _batchCount = _draws = 0;
-        _batchOpen = false;
+        _vertexCount = _indexCount = _batchCount = _draws = _recordCount = 0;
+        _batchOpen = _recordOpen = false;
         _covered = false;
         _clipDepth = 0;
         _clipEmpty = false;
@@ -267,6 +291,12 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     public void End()
     {
+        if (_recordOpen) FinishRecord();
+        if (_cacheFrames)
+        {
+            LastFrame = _cache.Draw(this);
+            return;
+        }
         var pp = _device.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
         _device.Viewport = new Viewport(0, 0, bw, bh);
@@ -308,6 +338,70 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
         }
         _device.BlendState = BlendState.AlphaBlend;
         LastFrame = new RenderStats(_draws, _batchCount, drawCalls, switches, blended, filled, screen);
+    }
+
+    /// <summary>
+    /// Sends the gathered batches that touch <paramref name="area"/>, each cut to it, into whatever target is bound
+    /// (the clear is the caller's). Counts into <paramref name="stats"/>: calls, switches, blended calls and an
+    /// estimate of the pixels filled (each draw's own, in the share of its box that lies in the area).
+    /// </summary>
+    internal void SendBatches(XnaRectangle area, bool whole, ref FrameCounters stats)
+    {
+        for (int b = 0; b < _batchCount; b++)
+        {
+            ref readonly var batch = ref _batches[b];
+            if (batch.IndexCount == 0 || !batch.Bounds.Intersects(area)) continue;
+            var scissor = XnaRectangle.Intersect(batch.Scissor, area);
+            if (scissor.Width <= 0 || scissor.Height <= 0) continue;
+            var wanted = batch.Opaque && SkipHiddenWork ? BlendState.Opaque : BlendState.AlphaBlend;
+            if (!ReferenceEquals(wanted, stats.Blend)) _device.BlendState = stats.Blend = wanted;
+            _device.ScissorRectangle = scissor;
+            if (!ReferenceEquals(batch.Texture, stats.Bound))
+            {
+                if (stats.Bound is not null) stats.TextureSwitches++;
+                stats.Bound = batch.Texture;
+                _effect.Texture = batch.Texture;
+                _effect.CurrentTechnique.Passes[0].Apply();
+                _device.SamplerStates[0] = SamplerState.LinearClamp;
+            }
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, batch.VertexStart, batch.VertexCount, _indices, batch.IndexStart, batch.IndexCount / 3);
+            stats.DrawCalls++;
+            if (ReferenceEquals(wanted, BlendState.AlphaBlend)) stats.Blended++;
+            stats.Pixels += whole ? batch.Pixels : PixelsInside(b, area);
+        }
+    }
+
+    private float PixelsInside(int batch, XnaRectangle area)
+    {
+        float pixels = 0;
+        for (int i = _batches[batch].FirstRecord; i < _recordCount && _records[i].Batch == batch; i++)
+        {
+            ref readonly var r = ref _records[i];
+            if (r.Pixels <= 0) continue;
+            var inside = XnaRectangle.Intersect(r.Bounds, area);
+            if (inside.Width <= 0 || inside.Height <= 0) continue;
+            pixels += r.Pixels * ((float)inside.Width * inside.Height / ((float)r.Bounds.Width * r.Bounds.Height));
+        }
+        return pixels;
+    }
+
+    // What the frame cache reads of the gathered frame, and swaps with its copy of the last one.
+    internal BasicEffect Effect => _effect;
+    internal RasterizerState Rasterizer => _rasterizer;
+    internal Vector2 ScreenSize => _screenSize;
+    internal XnaColor ClearColor => _clearColor;
+    internal bool Covered => _covered;
+    internal int Draws => _draws;
+    internal int BatchCount => _batchCount;
+
+    internal FrameDiff.Frame Gathered => new(_records.AsSpan(0, _recordCount), _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
+
+    /// <summary>Trades the gathered frame's arrays for the cache's spare ones (the last frame's), which Begin empties.</summary>
+    internal void SwapArrays(ref VertexPositionColorTexture[] vertices, ref short[] indices, ref DrawRecord[] records)
+    {
+        (_vertices, vertices) = (vertices, _vertices);
+        (_indices, indices) = (indices, _indices);
+        (_records, records) = (records, _records);
     }
 
     private void ApplyClip()
@@ -352,8 +446,8 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     private void DropGathered()
     {
-        _vertexCount = _indexCount = _batchCount = 0;
-        _batchOpen = false;
+        _vertexCount = _indexCount = _batchCount = _recordCount = 0;
+        _batchOpen = _recordOpen = false;
         _covered = true;
     }
 
@@ -361,6 +455,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     private void Reserve(Texture2D texture, int vertices, int indices, bool opaque)
     {
         _draws++;
+        if (_recordOpen) FinishRecord();
         if (_batchOpen)
         {
             ref var open = ref _batches[_batchCount - 1];
@@ -369,10 +464,17 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
         if (!_batchOpen)
         {
             if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
-            _batches[_batchCount++] = new DrawBatch(texture, _scissor, _vertexCount, _indexCount);
+            _batches[_batchCount++] = new DrawBatch(texture, _scissor, _vertexCount, _indexCount) { FirstRecord = _recordCount };
             _batchOpen = true;
         }
         ref var batch = ref _batches[_batchCount - 1];
+        if (_recordCount == _records.Length) Array.Resize(ref _records, _records.Length * 2);
+        _records[_recordCount++] = new DrawRecord
+        {
+            Texture = texture, Scissor = _scissor, VertexStart = _vertexCount, IndexStart = _indexCount,
+            BatchBase = _vertexCount - batch.VertexStart, Batch = _batchCount - 1,
+        };
+        _recordOpen = true;
         batch.Opaque &= opaque;
         batch.VertexCount += vertices;
         batch.IndexCount += indices;
@@ -382,7 +484,47 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
             Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
     }
 
-    private void AddPixels(float screenArea) => _batches[_batchCount - 1].Pixels += screenArea * _toBackBufferX * _toBackBufferY;
+    private void AddPixels(float screenArea)
+    {
+        float pixels = screenArea * _toBackBufferX * _toBackBufferY;
+        _batches[_batchCount - 1].Pixels += pixels;
+        _records[_recordCount - 1].Pixels += pixels;
+    }
+
+    /// <summary>Closes the last draw's record: its share of the arrays and the back-buffer pixels it can touch.</summary>
+    private void FinishRecord()
+    {
+        _recordOpen = false;
+        ref var record = ref _records[_recordCount - 1];
+        record.VertexCount = _vertexCount - record.VertexStart;
+        record.IndexCount = _indexCount - record.IndexStart;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = record.VertexStart; i < _vertexCount; i++)
+        {
+            var p = _vertices[i].Position;
+            x0 = MathF.Min(x0, p.X);
+            x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        if (record.VertexCount == 0 || !float.IsFinite(x0 + x1 + y0 + y1))
+        {
+            // Nothing to place, or a corner at infinity: it may touch anything inside its clip.
+            record.Bounds = record.VertexCount == 0 ? default : record.Scissor;
+        }
+        else
+        {
+            // A pixel lit by a triangle has its centre inside the corners' box; one pixel of margin takes rounding.
+            int left = (int)MathF.Floor(Math.Clamp(x0 * _toBackBufferX, -1e6f, 1e6f)) - 1;
+            int right = (int)MathF.Ceiling(Math.Clamp(x1 * _toBackBufferX, -1e6f, 1e6f)) + 1;
+            int top = (int)MathF.Floor(Math.Clamp((_screenSize.Y - y1) * _toBackBufferY, -1e6f, 1e6f)) - 1;
+            int bottom = (int)MathF.Ceiling(Math.Clamp((_screenSize.Y - y0) * _toBackBufferY, -1e6f, 1e6f)) + 1;
+            record.Bounds = XnaRectangle.Intersect(new XnaRectangle(left, top, right - left, bottom - top), record.Scissor);
+        }
+        ref var batch = ref _batches[record.Batch];
+        if (record.Bounds.Width > 0 && record.Bounds.Height > 0)
+            batch.Bounds = batch.Bounds.Width > 0 ? XnaRectangle.Union(batch.Bounds, record.Bounds) : record.Bounds;
+    }
 
     /// <summary>Screen area a quad fills inside the clip: exact for axis-aligned quads, unclipped otherwise.</summary>
     private float QuadPixels(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br)
@@ -426,6 +568,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     public void Dispose()
     {
+        _cache.Dispose();
         _effect.Dispose();
         _rasterizer.Dispose();
         _textures.Dispose();

@@ -160,7 +160,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowAudio.Install();
         StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
-        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult());
+        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult()) { CacheFrames = true };
         StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
         else

@@ -79,6 +79,7 @@ public sealed class RenderSinkPixelTests
         var pixels = OneFrameCapture.Capture(Width, Height, sink =>
         {
             RenderSinkBatchingTests.DrawAndRead(sink);
+            RenderSinkFrameCacheTests.DrawAndRead(sink);
             sink.Begin(new Vector2(Width, Height), Color.Black);
             sink.DrawQuad(Rect(10, 10, 30, 30, Color.White));
             sink.DrawQuad(Rect(60, 10, 30, 30, new Color(1, 1, 1, 0.5f)));
