@@ -185,7 +185,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         SyncScreenSize();
         _input.Poll(_session.Runtime.Input, Window.ClientBounds.Height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
-        float delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float delta = FixedFrames ? GameSession.HeadlessFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // The time spent minimised is not game time.
         if (_wasMinimised) delta = Math.Min(delta, GameSession.HeadlessFrame);
         _wasMinimised = false;
@@ -194,6 +194,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         ShowRequestedCursor();
         base.Update(gameTime);
     }
+
+    /// <summary>
+    /// POSEDOWN_FIXED_FRAMES=1: every frame advances the game by the headless step, whatever the clock says, so
+    /// that two runs of a scenario draw the same frames (for comparing screenshots of two builds).
+    /// </summary>
+    private static readonly bool FixedFrames = Environment.GetEnvironmentVariable("POSEDOWN_FIXED_FRAMES") == "1";
 
     /// <summary>POSEDOWN_RENDER_STATS=1: each screenshot also prints what its frame cost to draw.</summary>
     private static readonly bool ReportRenderStats = Environment.GetEnvironmentVariable("POSEDOWN_RENDER_STATS") == "1";
@@ -230,7 +236,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         _limiter.Wait();
-        _bench?.Presented();
+        _bench?.Presented(_sink?.LastFrame);
         if (_firstPresented) return;
         _firstPresented = true;
         StartupTrace.Mark("first frame presented");
