@@ -4,17 +4,29 @@ namespace Posedown.Engine.Window;
 
 /// <summary>
 /// When POSEDOWN_BENCH is set, prints the lines bench/ reads: after the first presented frame, and at exit
-/// the frames presented since then with their seconds, and the peak resident memory.
+/// the frames presented since then with their seconds, the peak resident memory, and what the renderer's frames cost
+/// on average (draw calls, texture switches, pixels filled, pixels drawn again) as "bench:stat" lines.
 /// </summary>
 internal sealed class BenchReport
 {
     private readonly Stopwatch _sinceFirst = new();
     private long _presented;
+    private long _statFrames;
+    private double _drawCalls, _switches, _filled, _redrawn, _screen;
 
     public static BenchReport? FromEnvironment() => Environment.GetEnvironmentVariable("POSEDOWN_BENCH") is { Length: > 0 } ? new BenchReport() : null;
 
-    public void Presented()
+    public void Presented(RenderStats? stats)
     {
+        if (stats is { } s)
+        {
+            _statFrames++;
+            _drawCalls += s.DrawCalls;
+            _switches += s.TextureSwitches;
+            _filled += s.PixelsFilled;
+            _redrawn += s.RedrawnPixels;
+            _screen += s.ScreenPixels;
+        }
         if (++_presented == 1)
         {
             Console.WriteLine("bench:first-frame");
@@ -27,8 +39,19 @@ internal sealed class BenchReport
     {
         Console.WriteLine($"bench:frames {_presented} {_sinceFirst.Elapsed.TotalSeconds.ToString("F4", System.Globalization.CultureInfo.InvariantCulture)}");
         Console.WriteLine($"bench:peak-rss {PeakRss()}");
+        if (_statFrames > 0)
+        {
+            Stat("draw_calls", _drawCalls / _statFrames);
+            Stat("texture_switches", _switches / _statFrames);
+            Stat("pixels_filled", _filled / _statFrames);
+            Stat("overdraw", _screen > 0 ? _filled / _screen : 0);
+            Stat("redrawn_share", _screen > 0 ? _redrawn / _screen : 0);
+        }
         Console.Out.Flush();
     }
+
+    private static void Stat(string name, double value)
+        => Console.WriteLine($"bench:stat {name} {value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)}");
 
     private static long PeakRss()
     {

@@ -160,7 +160,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowAudio.Install();
         StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
-        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult());
+        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult()) { CacheFrames = true };
         StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
         else
@@ -185,7 +185,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         SyncScreenSize();
         _input.Poll(_session.Runtime.Input, Window.ClientBounds.Height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
-        float delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float delta = FixedFrames ? GameSession.HeadlessFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // The time spent minimised is not game time.
         if (_wasMinimised) delta = Math.Min(delta, GameSession.HeadlessFrame);
         _wasMinimised = false;
@@ -195,17 +195,34 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// POSEDOWN_FIXED_FRAMES=1: every frame advances the game by the headless step, whatever the clock says, so
+    /// that two runs of a scenario draw the same frames (for comparing screenshots of two builds).
+    /// </summary>
+    private static readonly bool FixedFrames = Environment.GetEnvironmentVariable("POSEDOWN_FIXED_FRAMES") == "1";
+
+    /// <summary>POSEDOWN_RENDER_STATS=1: each screenshot also prints what its frame cost to draw.</summary>
+    private static readonly bool ReportRenderStats = Environment.GetEnvironmentVariable("POSEDOWN_RENDER_STATS") == "1";
+
     protected override void Draw(GameTime gameTime)
     {
         if (!_firstPresented) StartupTrace.Mark("first update done");
         if (_sink is null || !_started || _session is null) return;
         _session.Renderer.Render(_session.Runtime, _sink);
         if (!_firstPresented) StartupTrace.Mark("first frame drawn");
-        if (_session.TakePendingScreenshot() is { } shot) SaveScreenshot(shot);
+        if (_session.TakePendingScreenshot() is { } shot)
+        {
+            SaveScreenshot(shot);
+            if (ReportRenderStats) Console.Error.WriteLine($"render stats for {shot}: {_sink.LastFrame}");
+        }
         if (_session.Finished && !_exiting)
         {
             _exiting = true;
-            if (_options.ScreenshotFile is { } file) SaveScreenshot(file);
+            if (_options.ScreenshotFile is { } file)
+            {
+                SaveScreenshot(file);
+                if (ReportRenderStats) Console.Error.WriteLine($"render stats for {file}: {_sink.LastFrame}");
+            }
             FinishRun();
             Exit();
         }
@@ -219,7 +236,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         _limiter.Wait();
-        _bench?.Presented();
+        _bench?.Presented(_sink?.LastFrame);
         if (_firstPresented) return;
         _firstPresented = true;
         StartupTrace.Mark("first frame presented");

@@ -64,6 +64,9 @@ public sealed class RenderSinkPixelTests
         Assert.IsType<ArgumentOutOfRangeException>(Frame.Value.BadMeshError);
     }
 
+    /// <summary>Runs the one capture of this test process (the batching tests draw their frames in it too).</summary>
+    internal static void EnsureDrawn() => _ = Frame.Value;
+
     private static RenderedFrame Render()
     {
         var translucentRed = Texture.FromPixels("test/translucent-red", 2, 2,
@@ -75,6 +78,8 @@ public sealed class RenderSinkPixelTests
         Exception? badMesh = null;
         var pixels = OneFrameCapture.Capture(Width, Height, sink =>
         {
+            RenderSinkBatchingTests.DrawAndRead(sink);
+            RenderSinkFrameCacheTests.DrawAndRead(sink);
             sink.Begin(new Vector2(Width, Height), Color.Black);
             sink.DrawQuad(Rect(10, 10, 30, 30, Color.White));
             sink.DrawQuad(Rect(60, 10, 30, 30, new Color(1, 1, 1, 0.5f)));
