@@ -16,7 +16,7 @@ namespace Posedown.Engine.Window;
 internal sealed class BackBufferProbe
 {
     private const int Samples = 4096, StripRows = 8;
-    private const int FirstFrame = 60, PassesNeeded = 3, FailuresToRefuse = 3, RecheckEvery = 600;
+    private const int FirstFrame = 60, PassesNeeded = 3, FailuresToRefuse = 3, RecheckEvery = 120;
 
     private readonly XnaColor[] _start = new XnaColor[Samples];
     private XnaColor[] _endLast = new XnaColor[Samples];
@@ -34,6 +34,14 @@ internal sealed class BackBufferProbe
     public bool Refused { get; private set; }
 
     private bool Due => !Refused && _frames >= FirstFrame && (!Trusted || _frames % RecheckEvery < 3);
+
+    /// <summary>Stops relying on the back buffer until enough passes in a row again (a resize, a reset device).</summary>
+    public void Distrust()
+    {
+        Trusted = false;
+        _passes = 0;
+        _samples = 0;
+    }
 
     /// <summary>Call before anything is drawn into the back buffer this frame.</summary>
     public void FrameStarting(GraphicsDevice device)
@@ -68,8 +76,9 @@ internal sealed class BackBufferProbe
         var pp = device.PresentationParameters;
         if (pp.BackBufferWidth != _width || pp.BackBufferHeight != _height)
         {
+            // A new size may come with a new way of swapping (full screen often flips): earn the trust again.
             (_width, _height) = (pp.BackBufferWidth, pp.BackBufferHeight);
-            _samples = 0;
+            Distrust();
         }
         if (_samples == 0 || (changed.Width > 0 && !_patch.Intersects(changed)))
         {

@@ -47,7 +47,11 @@ internal sealed class FrameCache : IDisposable
     }
 
     /// <summary>The next frame is drawn whole.</summary>
-    public void Forget() => _hasLast = false;
+    public void Forget()
+    {
+        _hasLast = false;
+        _probe.Distrust();
+    }
 
     public RenderStats Draw(MonoGameRenderSink sink)
     {
