@@ -73,6 +73,8 @@ public sealed class FixedNamesTests
         { "scene StartPanel.MainScene", "MainScene", StartPanel.MainScene },
         { "scene RunSaveMenu.ContinueScene", "MainScene", RunSaveMenu.ContinueScene },
         { "scene InventoryTestScene.Name", "InventoryTest", InventoryTestScene.Name },
+        { "scene HistoryScene.Name", "History", HistoryScene.Name },
+        { "scene ContestTape.ReplayScene", "ContestReplay", Scripts.Replay.ContestTape.ReplayScene },
 
         { "stored key homeSrc.LevelKey", "Level", homeSrc.LevelKey },
         { "stored key TotalCashReward.Key", "Total_Cash", TotalCashReward.Key },
@@ -97,6 +99,11 @@ public sealed class FixedNamesTests
         { "stored key KeyBindings.StoreKey(KeyAction.Pose)", "Key_Pose", KeyBindings.StoreKey(KeyAction.Pose) },
         { "stored key KeyBindings.StoreKey(KeyAction.Pause)", "Key_Pause", KeyBindings.StoreKey(KeyAction.Pause) },
         { "stored file RunSaveFile.FileName", "run.json", RunSaveFile.FileName },
+        { "stored file RunHistoryFile.FileName", "history.json", Scripts.History.RunHistoryFile.FileName },
+        { "stored key LanguageChoice.SettingKey", "Language", Scripts.Lang.LanguageChoice.SettingKey },
+        { "stored key ReadabilitySettings.TextSizeKey", "Text_Size", ReadabilitySettings.TextSizeKey },
+        { "stored key ReadabilitySettings.ColourBlindKey", "Colour_Blind", ReadabilitySettings.ColourBlindKey },
+        { "stored key ReadabilitySettings.ReduceFlashingKey", "Reduce_Flashing", ReadabilitySettings.ReduceFlashingKey },
 
         { "music MusicDirector.GymTheme", "GymMusic", MusicDirector.GymTheme },
         { "music MusicDirector.ContestTheme", "ContestMusic", MusicDirector.ContestTheme },
