@@ -110,7 +110,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     /// <summary>
     /// On, the last frame's pixels are kept (see <see cref="FrameCache"/>) and each frame draws again only where it
     /// differs from the last: a still screen costs at most one screen of fill, not the several its layers add up to.
-    /// Off by default for a sink drawn once; the window host turns it on (POSEDOWN_DRAW_PLAIN=1 keeps it off).
+    /// Off by default; the window host turns it on only with POSEDOWN_FRAME_CACHE=1 (POSEDOWN_DRAW_PLAIN=1 keeps it off).
     /// </summary>
     public bool CacheFrames
     {

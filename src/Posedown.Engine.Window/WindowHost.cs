@@ -160,7 +160,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowAudio.Install();
         StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
-        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult()) { CacheFrames = true };
+        // The frame cache stays opt-in: played through, a screen that went dim and back kept stale dim pixels
+        // outside the redrawn boxes. POSEDOWN_FRAME_CACHE=1 turns it on to work on it.
+        _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult()) { CacheFrames = FrameCacheWanted };
         StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
         else
@@ -200,6 +202,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// that two runs of a scenario draw the same frames (for comparing screenshots of two builds).
     /// </summary>
     private static readonly bool FixedFrames = Environment.GetEnvironmentVariable("POSEDOWN_FIXED_FRAMES") == "1";
+
+    private static readonly bool FrameCacheWanted = Environment.GetEnvironmentVariable("POSEDOWN_FRAME_CACHE") == "1";
 
     /// <summary>POSEDOWN_RENDER_STATS=1: each screenshot also prints what its frame cost to draw.</summary>
     private static readonly bool ReportRenderStats = Environment.GetEnvironmentVariable("POSEDOWN_RENDER_STATS") == "1";
