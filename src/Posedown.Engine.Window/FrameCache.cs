@@ -36,6 +36,13 @@ internal sealed class FrameCache : IDisposable
     private XnaColor _lastClear;
     private int _lastWidth, _lastHeight;
     private readonly BackBufferProbe _probe = new();
+
+    /// <summary>
+    /// Drawing the changes straight into a back buffer the probe has seen kept is opt-in
+    /// (POSEDOWN_TRUST_BACK_BUFFER=1): played through under Xvfb it once trusted a back buffer that had not kept
+    /// everything, and stale pixels stayed on screen. The render target is always right.
+    /// </summary>
+    internal static bool TrustBackBuffer { get; set; } = Environment.GetEnvironmentVariable("POSEDOWN_TRUST_BACK_BUFFER") == "1";
     private bool _lastCovered;
     private int _lastPixelsChanged;
 
@@ -58,8 +65,8 @@ internal sealed class FrameCache : IDisposable
         var pp = _device.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
         long screen = (long)bw * bh;
-        _probe.FrameStarting(_device);
-        bool inBackBuffer = _probe.Trusted;
+        if (TrustBackBuffer) _probe.FrameStarting(_device);
+        bool inBackBuffer = TrustBackBuffer && _probe.Trusted;
         bool fresh;
         if (inBackBuffer)
         {
@@ -108,7 +115,7 @@ internal sealed class FrameCache : IDisposable
         if (!inBackBuffer) Copy(sink, bw, bh, ref counters);
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _probe.FrameDrawn(_device, _dirty.Count > 0 ? _dirty[0] : default);
+        if (TrustBackBuffer) _probe.FrameDrawn(_device, _dirty.Count > 0 ? _dirty[0] : default);
 
         // This frame is the next one's last frame.
         _vertexCount = gathered.Vertices.Length;

@@ -110,7 +110,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     /// <summary>
     /// On, the last frame's pixels are kept (see <see cref="FrameCache"/>) and each frame draws again only where it
     /// differs from the last: a still screen costs at most one screen of fill, not the several its layers add up to.
-    /// Off by default; the window host turns it on only with POSEDOWN_FRAME_CACHE=1 (POSEDOWN_DRAW_PLAIN=1 keeps it off).
+    /// Off by default for a sink drawn once; the window host turns it on (POSEDOWN_FRAME_CACHE=0 or POSEDOWN_DRAW_PLAIN=1 keeps it off).
     /// </summary>
     public bool CacheFrames
     {
@@ -123,6 +123,16 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     }
 
     private bool _cacheFrames;
+
+    /// <summary>
+    /// With the frame cache, draw the changes straight into a back buffer seen to keep its pixels instead of a
+    /// render target copied each frame. Off unless POSEDOWN_TRUST_BACK_BUFFER=1 (see <see cref="FrameCache"/>).
+    /// </summary>
+    public static bool DrawChangesInPlace
+    {
+        get => FrameCache.TrustBackBuffer;
+        set => FrameCache.TrustBackBuffer = value;
+    }
 
     /// <summary>Off, every image draws from its own texture (POSEDOWN_DRAW_PLAIN=1 as above).</summary>
     public bool UseTexturePage { get; set; } = Environment.GetEnvironmentVariable("POSEDOWN_DRAW_PLAIN") != "1";

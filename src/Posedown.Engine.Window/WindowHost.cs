@@ -160,8 +160,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         WindowAudio.Install();
         StartupTrace.Mark("audio");
         if (_remember) WindowSettings.ApplyVolumes(SettingsStore.Current);
-        // The frame cache stays opt-in: played through, a screen that went dim and back kept stale dim pixels
-        // outside the redrawn boxes. POSEDOWN_FRAME_CACHE=1 turns it on to work on it.
+        // Frames redraw only what changed (POSEDOWN_FRAME_CACHE=0 draws every frame whole).
         _sink = new MonoGameRenderSink(GraphicsDevice, _fonts.GetAwaiter().GetResult()) { CacheFrames = FrameCacheWanted };
         StartupTrace.Mark("renderer and fonts");
         if (_session.Start()) _started = true;
@@ -203,7 +202,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// </summary>
     private static readonly bool FixedFrames = Environment.GetEnvironmentVariable("POSEDOWN_FIXED_FRAMES") == "1";
 
-    private static readonly bool FrameCacheWanted = Environment.GetEnvironmentVariable("POSEDOWN_FRAME_CACHE") == "1";
+    private static readonly bool FrameCacheWanted = Environment.GetEnvironmentVariable("POSEDOWN_FRAME_CACHE") != "0";
 
     /// <summary>POSEDOWN_RENDER_STATS=1: each screenshot also prints what its frame cost to draw.</summary>
     private static readonly bool ReportRenderStats = Environment.GetEnvironmentVariable("POSEDOWN_RENDER_STATS") == "1";

@@ -90,8 +90,11 @@ public sealed class RenderSinkFrameCacheTests
         }
         sink.CacheFrames = true;
         var steps = new List<Step>();
+        bool trusting = MonoGameRenderSink.DrawChangesInPlace;
         foreach (bool inPlace in new[] { false, true })
         {
+            // Drawing in place is opt-in for players; here both ways are checked.
+            MonoGameRenderSink.DrawChangesInPlace = inPlace;
             if (inPlace)
             {
                 // Frames with a quad moving, until the back buffer is trusted to keep its pixels.
@@ -104,6 +107,7 @@ public sealed class RenderSinkFrameCacheTests
             }
         }
         sink.CacheFrames = false;
+        MonoGameRenderSink.DrawChangesInPlace = trusting;
         _captured = steps.ToArray();
     }
 
