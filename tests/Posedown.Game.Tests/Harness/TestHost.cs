@@ -18,12 +18,14 @@ public class TestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    private readonly SettingsStore _previousStore;
     private bool _disposed;
 
     public TestHost(int width = 1920, int height = 1080, int seed = 1234)
     {
         SettingsFolder = Path.Combine(Path.GetTempPath(), "posedown-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(SettingsFolder);
+        _previousStore = SettingsStore.Current;
         SettingsStore.Current = new SettingsStore(SettingsFolder);
         Seed = seed;
         GameRandom.Reseed(seed);
@@ -130,6 +132,8 @@ public class TestHost : IDisposable
         }
         finally
         {
+            // The next test must not store into this one's (deleted) folder.
+            SettingsStore.Current = _previousStore;
             try { Directory.Delete(SettingsFolder, recursive: true); }
             catch (IOException) { }
         }
