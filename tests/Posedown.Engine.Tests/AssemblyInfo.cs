@@ -1,2 +1,2 @@
-// The engine keeps one static Current runtime, so tests that build runtimes must not overlap.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each test's flow has its own current engine (see PerFlowEngine); classes that
+// need process-wide state say so with a collection of their own.

@@ -23,7 +23,30 @@ public sealed class EngineRuntime
     private bool _structureDirty = true;
     private float _physicsAccumulator;
 
-    public static EngineRuntime? Current { get; private set; }
+    private static EngineRuntime? _current;
+    private static readonly AsyncLocal<EngineRuntime?> FlowCurrent = new();
+    private static volatile bool _currentPerFlow;
+
+    /// <summary>The engine that stepped, built or was made current last (in this flow when <see cref="CurrentPerFlow"/>).</summary>
+    public static EngineRuntime? Current
+    {
+        get => _currentPerFlow ? FlowCurrent.Value : _current;
+        private set
+        {
+            if (_currentPerFlow) FlowCurrent.Value = value;
+            else _current = value;
+        }
+    }
+
+    /// <summary>
+    /// Off in the program (one engine per process). Test assemblies that run cases side by side switch it on
+    /// before any engine is made: each test's own flow then has its own current engine.
+    /// </summary>
+    public static bool CurrentPerFlow
+    {
+        get => _currentPerFlow;
+        set => _currentPerFlow = value;
+    }
 
     public static EngineRuntime Require() => Current ?? throw new InvalidOperationException("no engine is running");
 

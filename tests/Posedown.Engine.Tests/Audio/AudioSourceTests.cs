@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Posedown.Engine.Tests.Audio;
 
+// The sound output is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private static readonly AudioClip OneSecond = AudioClip.Create("one", 1, 1000, 8, new byte[1000]);

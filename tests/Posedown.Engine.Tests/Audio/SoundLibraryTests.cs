@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Posedown.Engine.Tests.Audio;
 
+// The sound output and the library's volumes are one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class SoundLibraryTests : IDisposable
 {
     private const string SceneName = "SoundLibraryTests.Scene";

@@ -11,10 +11,12 @@ public sealed class EventJournal
 {
     private readonly List<string> _entries = new();
 
-    /// <summary>The journal new probes write to; each test starts its own.</summary>
-    public static EventJournal Ambient { get; private set; } = new();
+    private static readonly AsyncLocal<EventJournal?> FlowJournal = new();
 
-    public static EventJournal Begin() => Ambient = new EventJournal();
+    /// <summary>The journal new probes write to; each test starts its own (tests running side by side each see theirs).</summary>
+    public static EventJournal Ambient => FlowJournal.Value ??= new EventJournal();
+
+    public static EventJournal Begin() => FlowJournal.Value = new EventJournal();
 
     public IReadOnlyList<string> Entries => _entries;
 

@@ -2,12 +2,13 @@ using Posedown.Engine.Diagnostics;
 
 namespace Posedown.Engine.Tests.Core;
 
-/// <summary>Switches the log off for tests that provoke errors on purpose (errors are still counted).</summary>
+/// <summary>
+/// Silences the log for the current test's flow, for tests that provoke errors on purpose (errors are still
+/// counted); tests running beside it log as usual.
+/// </summary>
 public sealed class QuietLog : IDisposable
 {
-    private readonly bool _was = Log.Enabled;
+    private readonly IDisposable _capture = Log.CaptureCurrentFlow(static (_, _) => { });
 
-    public QuietLog() => Log.Enabled = false;
-
-    public void Dispose() => Log.Enabled = _was;
+    public void Dispose() => _capture.Dispose();
 }

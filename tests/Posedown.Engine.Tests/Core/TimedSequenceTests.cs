@@ -270,15 +270,15 @@ public sealed class TimedSequenceTests
             if (fault == Fault.WaitCondition) yield return new WaitUntil(() => Time.FrameCount >= 3 ? throw new InvalidOperationException("condition failure on purpose") : false);
             Mark("faulty finished");
         }
-        int errorsBefore = Log.ErrorCount;
-        using var quiet = new QuietLog();
+        // This test's own lines: the error count is the whole process's, and other tests log beside it.
+        using var log = new Services.LogRecorder();
 
         var healthy = _host.StartCoroutine(EveryFrame("healthy"));
         var faulty = _host.StartCoroutine(Faulty());
         var step = Record.Exception(() => Frames.Run(_rt, 5));
 
         Assert.Null(step);
-        Assert.Equal(errorsBefore + 1, Log.ErrorCount);
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Error);
         Assert.False(faulty.IsRunning);
         Assert.True(healthy.IsRunning);
         Assert.Equal(6, Marks.Count(e => e.StartsWith("healthy", StringComparison.Ordinal)));

@@ -1,8 +1,11 @@
 using Posedown.Engine.Diagnostics;
+using Posedown.Engine.Tests.Services;
 using Xunit;
 
 namespace Posedown.Engine.Tests.Hosting;
 
+// Switches the log off and gives it a file, both process-wide.
+[Collection(LogCollection.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("posedown-log-").FullName;

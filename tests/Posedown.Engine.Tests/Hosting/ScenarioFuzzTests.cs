@@ -14,6 +14,8 @@ namespace Posedown.Engine.Tests.Hosting;
 /// still wants frames after <see cref="FrameBudget"/> counts as carried out (a long wait, a long drag).
 /// The seed is printed on failure; POSEDOWN_FUZZ_SEED repeats a run.
 /// </summary>
+// Standard output is silenced while the runs go, and it is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int Lines = 10_000;

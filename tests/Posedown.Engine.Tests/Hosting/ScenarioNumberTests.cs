@@ -6,6 +6,8 @@ using Xunit;
 namespace Posedown.Engine.Tests.Hosting;
 
 /// <summary>Every number in a scenario line is range-checked: an absurd one fails its line at once, never hangs or throws.</summary>
+// Failures are read from standard error, which is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ScenarioNumberTests
 {
     private const string SceneName = "NumberProbeScene";

@@ -8,6 +8,8 @@ using Xunit;
 namespace Posedown.Engine.Tests.Hosting;
 
 /// <summary>The controller's scenario commands: pad, paddown, padup and stick, on a scene with one button.</summary>
+// Failures are read from standard error, which is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ScenarioPadCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("posedown-pad-scenario-").FullName;

@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Posedown.Engine.Tests.Hosting;
 
+// Failures are read from standard error, which is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ScenarioRunnerTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("posedown-scenario-").FullName;

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Posedown.Engine.Tests.Services;
 
+// Reseeds the shared generator.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class GameRandomTests
 {
     private static int[] Draw(GameRandom random, int count)

@@ -10,6 +10,8 @@ using Xunit;
 namespace Posedown.Engine.Tests.Text;
 
 /// <summary>Look-ups by key, in the language in use, and labels that follow a change of language.</summary>
+// Switches the language, which is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class StringsTests : IDisposable
 {
     private static readonly StringTable Chinese = StringTable.Parse("zh", """{"day.next":"下一天","end.stats":"坚持 {0} 天 · 赢下 {1} 场","bad":"第{0天"}""");

@@ -11,6 +11,8 @@ namespace Posedown.Engine.Tests.Ui;
 /// Fitting text to its box with the stand-in metrics: at size 20 an ASCII character is 11 px wide and a CJK one
 /// 20 px, a line is 20 px tall. The floor is 0.85 throughout.
 /// </summary>
+// Sets the text size, which is one per process.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class TextFitTests
 {
     public static TheoryData<string, float, float, float, float, float, int, bool> Cases => new()

@@ -2,18 +2,18 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Resources;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Posedown.Game.Tests.Harness;
 
 namespace Posedown.Game.Tests.Catalogue;
 
 /// <summary>A headless engine with the log captured and a temp folder for hand-made catalogue files.</summary>
-public sealed class CatalogueWorld : IDisposable
+public sealed class CatalogueWorld : TestHost
 {
     private readonly Action<LogLevel, string> _previousSink;
     private readonly bool _previousEnabled;
 
     public CatalogueWorld()
     {
-        Runtime = new EngineRuntime(1920, 1080);
         Folder = Path.Combine(Path.GetTempPath(), "posedown-catalogue-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         _previousSink = Log.Sink;
@@ -23,7 +23,6 @@ public sealed class CatalogueWorld : IDisposable
         KestroveLibrary._ForgetSingleton();
     }
 
-    public EngineRuntime Runtime { get; }
     public string Folder { get; }
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
 
@@ -37,15 +36,12 @@ public sealed class CatalogueWorld : IDisposable
         return path;
     }
 
-    public void Dispose()
+    protected override void DisposeMore()
     {
         Log.Sink = _previousSink;
         Log.Enabled = _previousEnabled;
         AssetRegistry.Register<KestroveLibrary>(KestroveLibrary.AssetPath, () => null!);
         KestroveLibrary._ForgetSingleton();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
-        var roots = new List<GameObject>();
-        Runtime.Scenes.GetRoots(roots);
-        foreach (var root in roots) EngineObject.DestroyImmediate(root);
     }
 }

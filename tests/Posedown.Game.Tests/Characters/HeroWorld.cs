@@ -5,17 +5,17 @@ using Posedown.Game.Characters;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Tests.Harness;
 
 namespace Posedown.Game.Tests.Characters;
 
 /// <summary>A bare engine with the real pools and bodybuilder templates, and a kept-still player state.</summary>
-internal sealed class HeroWorld : IDisposable
+internal sealed class HeroWorld : TestHost
 {
     public HeroWorld()
+        : base(1280, 720)
     {
         Kernal.PoolManager.PoolsArray.Clear();
-        Runtime = new EngineRuntime(1280, 720);
-        Runtime.MakeCurrent();
         HeroTemplates.Register();
         PoolTemplates.Register();
         using (Runtime.BuildScope())
@@ -25,8 +25,6 @@ internal sealed class HeroWorld : IDisposable
             Pools = CommonObjects.AddPools();
         }
     }
-
-    public EngineRuntime Runtime { get; }
 
     public ControlPlayerManager Player { get; }
 
@@ -38,15 +36,5 @@ internal sealed class HeroWorld : IDisposable
         return GameObject.Instantiate(template, at, 0f).GetComponent<ControlActor>()!;
     }
 
-    public void Seconds(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);
-    }
-
-    public void Dispose()
-    {
-        EngineObject.DestroyImmediate(Pools);
-        EngineObject.DestroyImmediate(Player.GameObject);
-    }
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Game.Scripts.Control;
+using Posedown.Game.Tests.Harness;
 
 namespace Posedown.Game.Tests.Characters;
 
@@ -8,12 +9,11 @@ namespace Posedown.Game.Tests.Characters;
 /// A bare engine with the player's muscle values (the player state is kept from starting, so its first day
 /// does not touch them) and small hand-made characters whose single muscle bones point in known directions.
 /// </summary>
-internal sealed class RigWorld : IDisposable
+internal sealed class RigWorld : TestHost
 {
     public RigWorld()
+        : base(1280, 720)
     {
-        Runtime = new EngineRuntime(1280, 720);
-        Runtime.MakeCurrent();
         var state = new GameObject("ControlPlayerManager");
         using (Runtime.BuildScope())
         {
@@ -21,8 +21,6 @@ internal sealed class RigWorld : IDisposable
             Player.Enabled = false;
         }
     }
-
-    public EngineRuntime Runtime { get; }
 
     public ControlPlayerManager Player { get; }
 
@@ -70,14 +68,5 @@ internal sealed class RigWorld : IDisposable
     /// <summary>How far the single bone of a list stands from its rest position along its own x axis.</summary>
     public static float Pushed(List<Transform> bones, List<Vector3> rest) => ControlActor.CurrentDisplacement(bones[0], rest[0]);
 
-    public void Seconds(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);
-    }
-
-    public void Dispose()
-    {
-        if (EngineObject.Alive(Player)) EngineObject.DestroyImmediate(Player.GameObject);
-    }
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
 }

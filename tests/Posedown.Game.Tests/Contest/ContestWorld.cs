@@ -13,25 +13,21 @@ using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.View;
 
+using Posedown.Game.Tests.Harness;
+
 namespace Posedown.Game.Tests.Contest;
 
 /// <summary>
 /// A small arena: the pools, a game manager with the real player and first opponent, the contest panel as
 /// the main scene builds it (hidden), an end panel to watch, and the player state with all muscles at 0.
 /// </summary>
-public sealed class ContestWorld : IDisposable
+public sealed class ContestWorld : TestHost
 {
-    public const float Frame = 1f / 60f;
     public const string SceneName = "ContestArena";
 
-    private readonly string _settingsDir;
-
     public ContestWorld(int seed = 4242)
+        : base(seed: seed)
     {
-        _settingsDir = Path.Combine(Path.GetTempPath(), "posedown-contest-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_settingsDir);
-        SettingsStore.Current = new SettingsStore(_settingsDir);
-        Runtime = new EngineRuntime(1920, 1080);
         GameSetup.Register(new HostOptions());
         HeroTemplates.Register();
         CombatTemplates.Register();
@@ -39,14 +35,13 @@ public sealed class ContestWorld : IDisposable
         PoolManager.PoolsArray.Clear();
         SceneCatalog.Register(SceneName, Build);
         Runtime.Scenes.LoadNow(SceneName);
-        Runtime.Step(Frame);
+        Step();
+        // Seeded again once the scene has started, so the contest's own draws start from the seed.
         GameRandom.Reseed(seed);
         ResetMuscles(0f);
         State.BodyFat = 50f;
         State.Intelligence = 60;
     }
-
-    public EngineRuntime Runtime { get; }
 
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public ControlPlayerManager State => ControlPlayerManager.Instance ?? throw new InvalidOperationException("no player state");
@@ -56,13 +51,6 @@ public sealed class ContestWorld : IDisposable
     public AccuracyBar Bar => Panel.CurAccuracyBar!;
     public TypeBar Types => Panel.CurTypeBar!;
     public ControlActor Player => Game.Player ?? throw new InvalidOperationException("no player");
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
-    }
-
-    public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
     /// <summary>Shows the panel (a fresh 60 s contest) and marks the contest running.</summary>
     public void OpenContest()
@@ -132,17 +120,7 @@ public sealed class ContestWorld : IDisposable
         return new List<GameObject>();
     }
 
-    public void Dispose()
-    {
-        PoolManager.PoolsArray.Clear();
-        try
-        {
-            Directory.Delete(_settingsDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    protected override void DisposeMore() => PoolManager.PoolsArray.Clear();
 
     private void Build()
     {

@@ -4,27 +4,25 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Input;
 using Posedown.Engine.Ui;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Posedown.Game.Tests.Harness;
 
 namespace Posedown.Game.Tests.Inventory;
 
 /// <summary>
 /// A headless engine at 1920x1080 (canvas scale 1, so screen pixels are design pixels) with one canvas, and the
-/// small builders the inventory tests share: inventories, items, a slot, and pointer gestures frame by frame.
+/// small builders the inventory tests share: inventories, items, a slot, and a drag frame by frame (the steps and
+/// pointer gestures are the test host's).
 /// </summary>
-public sealed class InventoryWorld : IDisposable
+public sealed class InventoryWorld : TestHost
 {
-    public const float Frame = 1f / 60f;
-
     public InventoryWorld()
     {
-        Runtime = new EngineRuntime(1920, 1080);
         KestroveTemplates.Register();
         var go = new GameObject("Canvas", ui: true);
         Canvas = go.AddComponent<Canvas>();
         Canvas.UpdateLayout(Runtime);
     }
 
-    public EngineRuntime Runtime { get; }
     public Canvas Canvas { get; }
 
     /// <summary>An inventory whose top-left corner is (left, top) from the canvas's top-left, configured before it wakes.</summary>
@@ -101,40 +99,7 @@ public sealed class InventoryWorld : IDisposable
     public static Vector2 CellCentre(Kestrove inventory, int x, int y)
         => Screen(inventory, (x + 0.5f) * inventory.cellSize, (y + 0.5f) * inventory.cellSize);
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
-    }
-
-    public void Move(Vector2 p)
-    {
-        Runtime.Input.PushMove(p);
-        Step();
-    }
-
-    public void Press(Vector2 p, PointerButton button = PointerButton.Primary)
-    {
-        Runtime.Input.PushButton(button, true, p);
-        Step();
-    }
-
-    public void Release(Vector2 p, PointerButton button = PointerButton.Primary)
-    {
-        Runtime.Input.PushButton(button, false, p);
-        Step();
-    }
-
-    public void Click(Vector2 p)
-    {
-        Press(p);
-        Release(p);
-    }
-
-    public void RightClick(Vector2 p)
-    {
-        Press(p, PointerButton.Secondary);
-        Release(p, PointerButton.Secondary);
-    }
+    public void RightClick(Vector2 p) => Click(p, PointerButton.Secondary);
 
     /// <summary>Presses at <paramref name="from"/>, moves in a few steps to <paramref name="to"/> and rests there until the item has caught up.</summary>
     public void DragTo(Vector2 from, Vector2 to, bool release = true, int settleFrames = 40)
@@ -148,12 +113,4 @@ public sealed class InventoryWorld : IDisposable
 
     /// <summary>Lets glides and closing sequences finish.</summary>
     public void Settle(int frames = 30) => Step(frames);
-
-    public void Dispose()
-    {
-        // Destroying everything runs the components' tear-down, so no class-wide drag or menu state outlives the case.
-        var roots = new List<GameObject>();
-        Runtime.Scenes.GetRoots(roots);
-        foreach (var root in roots) EngineObject.DestroyImmediate(root);
-    }
 }

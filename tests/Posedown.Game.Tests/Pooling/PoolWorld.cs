@@ -1,21 +1,19 @@
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
+using Posedown.Game.Tests.Harness;
 
 namespace Posedown.Game.Tests.Pooling;
 
 /// <summary>A bare engine with pools made on demand from plain templates.</summary>
-internal sealed class PoolWorld : IDisposable
+internal sealed class PoolWorld : TestHost
 {
     public PoolWorld()
+        : base(1280, 720)
     {
         PoolManager.PoolsArray.Clear();
-        Runtime = new EngineRuntime(1280, 720);
-        Runtime.MakeCurrent();
         Manager = new GameObject("PoolManager").AddComponent<PoolManager>();
     }
-
-    public EngineRuntime Runtime { get; }
 
     public PoolManager Manager { get; }
 
@@ -42,12 +40,9 @@ internal sealed class PoolWorld : IDisposable
         return pool;
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Runtime.Step(1f / 60f);
-    }
+    public void Frames(int count) => Step(count);
 
     public static Vector3 At(float x) => new(x, 0f, 0f);
 
-    public void Dispose() => PoolManager.PoolsArray.Clear();
+    protected override void DisposeMore() => PoolManager.PoolsArray.Clear();
 }

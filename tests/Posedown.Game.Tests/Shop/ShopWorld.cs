@@ -14,6 +14,7 @@ using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Data;
 using Posedown.Game.Scripts.Global;
+using Posedown.Game.Tests.Harness;
 using Xunit;
 
 namespace Posedown.Game.Tests.Shop;
@@ -23,9 +24,8 @@ namespace Posedown.Game.Tests.Shop;
 /// a shop grid with its top-left at (100, 100) design px, the game manager, the main screen's labels, the
 /// player state and a floating-text pool; host calls are recorded. Screen = (960 + 108 x, 540 + 108 y).
 /// </summary>
-public sealed class ShopWorld : IDisposable
+public sealed class ShopWorld : TestHost
 {
-    public const float Frame = 1f / 60f;
     public const float Cell = 80f;
     public const float PixelsPerUnit = 108f;
 
@@ -35,15 +35,9 @@ public sealed class ShopWorld : IDisposable
     public static readonly Vector2 RockAt = new(6f, 2f);
     public static readonly Vector2 NothingAt = new(2f, -3f);
 
-    private readonly string _settingsDir;
-
     public ShopWorld(Func<EngineRuntime, KestroveItem[]> templates, int columns = 6, int slots = 30, int seed = 7)
+        : base(seed: seed)
     {
-        _settingsDir = Path.Combine(Path.GetTempPath(), "posedown-shop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_settingsDir);
-        SettingsStore.Current = new SettingsStore(_settingsDir);
-        GameRandom.Reseed(seed);
-        Runtime = new EngineRuntime(1920, 1080);
         // Pools of engines that earlier cases left standing would keep their names and swallow this world's texts.
         PoolManager.PoolsArray.Clear();
         HostBridge.Host = Host;
@@ -89,7 +83,6 @@ public sealed class ShopWorld : IDisposable
         Step();
     }
 
-    public EngineRuntime Runtime { get; }
     public GameManager Game { get; }
     public UIManager Ui { get; }
     public Kestrove Inventory { get; }
@@ -161,17 +154,6 @@ public sealed class ShopWorld : IDisposable
         State.BodyFat = fat;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
-    }
-
-    public void Move(Vector2 p)
-    {
-        Runtime.Input.PushMove(p);
-        Step();
-    }
-
     /// <summary>Presses on <paramref name="from"/>, moves over a few frames to <paramref name="to"/>, rests and (optionally) releases.</summary>
     public void Drag(Vector2 from, Vector2 to, bool release = true)
     {
@@ -192,20 +174,7 @@ public sealed class ShopWorld : IDisposable
         Drag(CellCentre(Inventory, x, y), to, release);
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        var roots = new List<GameObject>();
-        Runtime.Scenes.GetRoots(roots);
-        foreach (var root in roots) EngineObject.DestroyImmediate(root);
-        try
-        {
-            Directory.Delete(_settingsDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    protected override void DisposeMore() => HostBridge.Host = null;
 
     /// <summary>A shop item template: one cell per unit of its shape, carrying its definition.</summary>
     public static KestroveItem Template(EngineRuntime runtime, string id, GridItemProperties data, int width = 1, int height = 1, int maxStack = 3)

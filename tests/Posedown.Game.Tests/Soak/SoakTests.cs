@@ -23,7 +23,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     /// <summary>More than enough for the contests at about 4,500 frames each; a run that needs more is stuck.</summary>
     private const long FrameBudget = Contests * 9_000L;
 
+    /// <summary>Half a minute of play: with the other long runs, after the rest (.ci/run).</summary>
     [Fact]
+    [Trait("Category", "Long")]
     public void Fifty_autoplayed_contests_log_no_error_and_keep_objects_pools_and_memory_level()
     {
         int errorsBefore = Log.ErrorCount;
