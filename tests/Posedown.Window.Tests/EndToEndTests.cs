@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Xunit.Abstractions;
 using Posedown.Game.Scripts.Data.Catalogue;
 using Posedown.Game.Scripts.Global;
+using Xunit.Abstractions;
 
 namespace Posedown.Window.Tests;
 
@@ -162,12 +162,12 @@ public sealed class EndToEndTests(ITestOutputHelper output) : IDisposable
     {
         int n = 0;
         for (int y = Math.Max(0, centre.Y - radius); y < Math.Min(a.Height, centre.Y + radius); y++)
-        for (int x = Math.Max(0, centre.X - radius); x < Math.Min(a.Width, centre.X + radius); x++)
-        {
-            var p = a.At(x, y);
-            var q = b.At(x, y);
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) n++;
-        }
+            for (int x = Math.Max(0, centre.X - radius); x < Math.Min(a.Width, centre.X + radius); x++)
+            {
+                var p = a.At(x, y);
+                var q = b.At(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) n++;
+            }
         return n;
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -161,8 +161,12 @@ public sealed class ScenarioRunner
                 Rt.Input.PushMove(Point(w[1], w[2]));
                 yield return true;
                 yield break;
-            case "press": case "release": case "click":
-            case "rpress": case "rrelease": case "rclick":
+            case "press":
+            case "release":
+            case "click":
+            case "rpress":
+            case "rrelease":
+            case "rclick":
             {
                 Need(w, 3, $"{cmd} X Y");
                 bool secondary = cmd is "rpress" or "rrelease" or "rclick";
@@ -201,7 +205,9 @@ public sealed class ScenarioRunner
                 foreach (var s in Drag(from, to, Seconds(w[3], "dragobj"))) yield return s;
                 yield break;
             }
-            case "key": case "keydown": case "keyup":
+            case "key":
+            case "keydown":
+            case "keyup":
             {
                 Need(w, 2, $"{cmd} NAME");
                 var key = KeyNamed(w[1]);
@@ -217,7 +223,9 @@ public sealed class ScenarioRunner
                 }
                 yield break;
             }
-            case "pad": case "paddown": case "padup":
+            case "pad":
+            case "paddown":
+            case "padup":
             {
                 Need(w, 2, $"{cmd} BUTTON");
                 var button = PadButtonNamed(w[1]);

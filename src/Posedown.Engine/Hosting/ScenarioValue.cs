@@ -9,6 +9,8 @@ internal static class ScenarioValue
 {
     public const double Tolerance = 1e-4;
 
+    private static readonly char[] VectorSeparators = [' ', ','];
+
     public static bool TryParse(string text, Type type, out object? value, out string error)
     {
         error = "";
@@ -41,7 +43,7 @@ internal static class ScenarioValue
         }
         if (t == typeof(Vector2) || t == typeof(Vector3))
         {
-            var parts = text.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+            var parts = text.Split(VectorSeparators, StringSplitOptions.RemoveEmptyEntries);
             int n = t == typeof(Vector2) ? 2 : 3;
             var nums = new float[n];
             if (parts.Length != n || !parts.Select((p, i) => float.TryParse(p, NumberStyles.Float, ci, out nums[i]) && float.IsFinite(nums[i])).All(ok => ok))

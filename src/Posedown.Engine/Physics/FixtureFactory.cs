@@ -1,10 +1,10 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Dynamics;
 using Posedown.Engine.Diagnostics;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Posedown.Engine.Physics;
 

@@ -8,7 +8,7 @@ namespace Posedown.Engine.Rendering;
 /// <summary>UI drawing: canvases by sort order, each tree depth first, later siblings on top.</summary>
 public sealed partial class SceneRenderer
 {
-    partial void DrawUi(EngineRuntime rt, IRenderSink sink)
+    private static void DrawUi(EngineRuntime rt, IRenderSink sink)
     {
         // Bring rectangles and layouts up to date with whatever the frame's components changed.
         rt.Events.PrepareCanvases();

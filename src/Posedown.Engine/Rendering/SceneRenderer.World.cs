@@ -8,13 +8,13 @@ public sealed partial class SceneRenderer
 {
     private readonly List<WorldRenderer> _worldRenderers = new(128);
 
-    partial void GetClearColor(EngineRuntime rt, ref Color color)
+    private static void GetClearColor(EngineRuntime rt, ref Color color)
     {
         var camera = Camera.FindMain(rt);
         if (camera is not null) color = camera.BackgroundColor;
     }
 
-    partial void DrawWorld(EngineRuntime rt, IRenderSink sink)
+    private void DrawWorld(EngineRuntime rt, IRenderSink sink)
     {
         var camera = Camera.FindMain(rt);
         if (camera is null) return;

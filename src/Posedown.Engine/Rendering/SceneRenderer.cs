@@ -24,8 +24,4 @@ public sealed partial class SceneRenderer
         GetClearColor(rt, ref c);
         return c;
     }
-
-    partial void GetClearColor(EngineRuntime rt, ref Color color);
-    partial void DrawWorld(EngineRuntime rt, IRenderSink sink);
-    partial void DrawUi(EngineRuntime rt, IRenderSink sink);
 }

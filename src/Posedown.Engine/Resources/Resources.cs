@@ -125,7 +125,7 @@ public static class Resources
         paths.Sort(StringComparer.Ordinal);
         foreach (var p in paths)
         {
-            if (Load(typeof(T), p) is T t) result.Add(t);
+            if (Load<T>(p) is T t) result.Add(t);
         }
         return result;
     }

@@ -76,8 +76,6 @@ public sealed partial class EventSystem
         ProcessPointer();
     }
 
-    partial void ProcessPointer();
-
     /// <summary>Fits every canvas to the screen and runs their layouts (also done before drawing).</summary>
     internal void PrepareCanvases()
     {
@@ -148,7 +146,7 @@ public sealed partial class EventSystem
     /// <summary>Whether the pointer is over UI now.</summary>
     public bool IsPointerOverUi() => IsPointerOverUi(_rt.Input.PointerPosition);
 
-    partial void ProcessPointer()
+    private void ProcessPointer()
     {
         if (!Enabled) return;
         var input = _rt.Input;

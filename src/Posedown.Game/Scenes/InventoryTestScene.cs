@@ -1,7 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
-using Posedown.Engine.Text;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scripts.Data;

@@ -1,14 +1,14 @@
-using Posedown.Game.Advertising;
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Engine.World;
-using TextAnchor = Posedown.Engine.Ui.TextAnchor;
+using Posedown.Game.Advertising;
 using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.View;
+using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 
 namespace Posedown.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
-using Posedown.Engine.Ui;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Text;
+using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Scripts.View.Settings;
 using TextAnchor = Posedown.Engine.Ui.TextAnchor;

@@ -1,8 +1,8 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
-using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 using Posedown.Game.Scripts.View.Settings;
+using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 
 namespace Posedown.Game.Scenes;
 

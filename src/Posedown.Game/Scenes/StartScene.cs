@@ -3,9 +3,9 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Engine.World;
-using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Scripts.View.Settings;
+using TextAnchor = Posedown.Engine.Ui.TextAnchor;
 
 namespace Posedown.Game.Scenes;
 

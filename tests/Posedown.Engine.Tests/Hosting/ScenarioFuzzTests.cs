@@ -141,7 +141,8 @@ public sealed class ScenarioFuzzTests(ITestOutputHelper output) : IDisposable
             int at = random.Next(words.Count);
             switch (random.Next(8))
             {
-                case 0: case 1:
+                case 0:
+                case 1:
                     int number = words.FindIndex(at, w => double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out _));
                     words[number >= 0 ? number : at] = Pick(random, Numbers);
                     break;

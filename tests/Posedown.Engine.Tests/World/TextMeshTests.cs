@@ -1,10 +1,9 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Rendering;
+using Posedown.Engine.Ui;
 using Posedown.Engine.World;
 using Xunit;
-
-using Posedown.Engine.Ui;
 
 namespace Posedown.Engine.Tests.World;
 

@@ -1,5 +1,6 @@
 using Kernal;
 using Posedown.Engine.Hosting;
+using Posedown.Game.Advertising;
 using Posedown.Game.Characters;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scenes;
@@ -11,7 +12,6 @@ using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.Save;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Scripts.View.Settings;
-using Posedown.Game.Advertising;
 using Xunit;
 
 namespace Posedown.Game.Tests.Content;

@@ -1,8 +1,8 @@
-using Posedown.Engine.Diagnostics;
+using Kernal;
 using Posedown.Engine.Core;
+using Posedown.Engine.Diagnostics;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
-using Kernal;
 using Xunit;
 
 namespace Posedown.Game.Tests.Contest;

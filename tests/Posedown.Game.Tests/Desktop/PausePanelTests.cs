@@ -1,14 +1,14 @@
-using Posedown.Game.Advertising.DesktopHost;
 using System.Numerics;
-using Xunit;
 using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Input;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Ui;
+using Posedown.Game.Advertising.DesktopHost;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.View;
+using Xunit;
 
 namespace Posedown.Game.Tests.Desktop;
 

@@ -1,7 +1,7 @@
-using Xunit;
 using Posedown.Engine.Core;
 using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Global;
+using Xunit;
 
 namespace Posedown.Game.Tests.Flow;
 

@@ -1,7 +1,7 @@
-using Xunit;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Game.Scripts.Global;
+using Xunit;
 using static Posedown.Game.Scripts.Global.GlobalParameters;
 
 namespace Posedown.Game.Tests.Flow;

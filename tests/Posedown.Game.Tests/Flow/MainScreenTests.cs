@@ -1,4 +1,3 @@
-using Xunit;
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
@@ -6,6 +5,7 @@ using Posedown.Engine.Input;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
+using Xunit;
 
 namespace Posedown.Game.Tests.Flow;
 

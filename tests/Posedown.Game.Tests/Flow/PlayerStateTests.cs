@@ -1,7 +1,7 @@
-using Xunit;
 using Posedown.Engine.Core;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
+using Xunit;
 
 namespace Posedown.Game.Tests.Flow;
 

@@ -1,10 +1,10 @@
-using Xunit;
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Resources;
 using Posedown.Game.Scripts.Data;
+using Xunit;
 
 namespace Posedown.Game.Tests.Flow;
 

@@ -1,9 +1,9 @@
-using Xunit;
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.View;
+using Xunit;
 
 namespace Posedown.Game.Tests.Flow;
 

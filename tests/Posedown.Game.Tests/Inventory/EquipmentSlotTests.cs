@@ -1,7 +1,7 @@
-using Xunit;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Xunit;
 using Rotation = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveItem.Rotation;
 
 namespace Posedown.Game.Tests.Inventory;

@@ -1,8 +1,8 @@
-using Xunit;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Xunit;
 
 namespace Posedown.Game.Tests.Inventory;
 

@@ -1,7 +1,7 @@
-using Xunit;
 using System.Numerics;
 using Posedown.Engine.Input;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Xunit;
 
 namespace Posedown.Game.Tests.Inventory;
 

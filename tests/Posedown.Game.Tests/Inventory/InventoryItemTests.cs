@@ -1,5 +1,5 @@
-using Xunit;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Xunit;
 using Rotation = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveItem.Rotation;
 
 namespace Posedown.Game.Tests.Inventory;

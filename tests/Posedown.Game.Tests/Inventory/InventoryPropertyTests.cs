@@ -1,10 +1,10 @@
-using Xunit;
-using Xunit.Abstractions;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Packages.Orrevan.KestroveSystem.Tools;
+using Xunit;
+using Xunit.Abstractions;
 using Rotation = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveItem.Rotation;
 
 namespace Posedown.Game.Tests.Inventory;

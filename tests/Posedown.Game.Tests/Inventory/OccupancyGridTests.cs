@@ -1,5 +1,5 @@
-using Xunit;
 using Posedown.Game.Packages.Orrevan.KestroveSystem.Tools;
+using Xunit;
 using Grid = Posedown.Game.Packages.Orrevan.KestroveSystem.Tools.KestroveTools.Grid;
 
 namespace Posedown.Game.Tests.Inventory;

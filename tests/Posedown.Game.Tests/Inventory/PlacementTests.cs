@@ -1,6 +1,6 @@
-using Xunit;
 using Posedown.Engine.Core;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Xunit;
 using Rotation = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveItem.Rotation;
 
 namespace Posedown.Game.Tests.Inventory;

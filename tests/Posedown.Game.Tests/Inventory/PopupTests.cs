@@ -1,10 +1,10 @@
-using Xunit;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scripts.Data;
 using Posedown.Game.Scripts.Global;
+using Xunit;
 using AlignTarget = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveDynamicBox.AlignTarget;
 
 namespace Posedown.Game.Tests.Inventory;

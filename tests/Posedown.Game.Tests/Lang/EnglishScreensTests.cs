@@ -7,8 +7,8 @@ using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.Lang;
 using Posedown.Game.Scripts.Save;
-using Posedown.Game.Tests.Save;
 using Posedown.Game.Scripts.View;
+using Posedown.Game.Tests.Save;
 using Posedown.Game.Tests.Settings;
 using Xunit;
 

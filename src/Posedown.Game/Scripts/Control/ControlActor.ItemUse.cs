@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
-using Posedown.Game.Scripts;
 using Posedown.Engine.Randomness;
+using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Data;
 using Posedown.Game.Scripts.Global;
 

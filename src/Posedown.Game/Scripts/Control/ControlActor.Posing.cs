@@ -1,8 +1,8 @@
-using Posedown.Engine.Text;
 using System.Collections;
 using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
+using Posedown.Engine.Text;
 using Posedown.Game.Scripts.View;
 
 namespace Posedown.Game.Scripts.Control;

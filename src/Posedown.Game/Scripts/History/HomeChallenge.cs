@@ -1,5 +1,5 @@
-using Posedown.Engine.Text;
 using Posedown.Engine.Core;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Save;
 

@@ -1,8 +1,8 @@
-using Posedown.Engine.Text;
 using System.Globalization;
 using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
+using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;

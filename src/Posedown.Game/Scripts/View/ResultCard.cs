@@ -3,8 +3,8 @@ using System.Numerics;
 using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Text;
-using Posedown.Game.Scripts.Global;
 using Posedown.Engine.Ui;
+using Posedown.Game.Scripts.Global;
 
 namespace Posedown.Game.Scripts.View;
 

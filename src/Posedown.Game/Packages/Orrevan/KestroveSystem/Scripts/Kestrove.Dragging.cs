@@ -32,15 +32,6 @@ public sealed partial class Kestrove
     /// <summary>How many drop place searches this inventory's drags have run (the drag must not search every frame).</summary>
     internal int PlaceSearchCount { get; private set; }
 
-    /// <summary>Shows, while an item is dragged over no inventory, what lies under the pointer on the body.</summary>
-    partial void BodyStep(KestroveItem item);
-
-    /// <summary>Uses the released item on the body part under the pointer, if any; sets <paramref name="usedUp"/> when it is gone.</summary>
-    partial void BodyDrop(KestroveItem item, ref bool usedUp);
-
-    /// <summary>Clears the body part selection at the end of a drop that sends the item back.</summary>
-    partial void BodyDropFinished();
-
     private static bool NoModalState => !KestroveItemOptions.isOpen && !KestroveAmountSelector.isOpen && !_dragging;
 
     private bool InsideGrid((int x, int y) c) => _grid is not null && c.x >= 0 && c.y >= 0 && c.x < _grid.width && c.y < _grid.height;

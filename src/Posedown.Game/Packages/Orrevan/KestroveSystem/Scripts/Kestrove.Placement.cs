@@ -10,15 +10,6 @@ namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 /// </summary>
 public sealed partial class Kestrove
 {
-    /// <summary>A bound storage mirrors every add (wired by the storage binding).</summary>
-    partial void StorageAdded(KestroveItem item, int x, int y, KestroveItem.Rotation rotation);
-
-    /// <summary>A bound storage mirrors every removal.</summary>
-    partial void StorageRemoved((int x, int y) coordinate);
-
-    /// <summary>A bound storage follows every change of a placed stack's amount.</summary>
-    partial void StorageAmountChanged((int x, int y) coordinate, int amount);
-
     /// <summary>
     /// Called by a placed item whenever its amount changes (split, stack, the amount selector, a use), so the
     /// weight and a bound storage never keep an old amount.

@@ -74,17 +74,20 @@ public sealed partial class Kestrove
         ClearContainer();
     }
 
-    partial void StorageAdded(KestroveItem item, int x, int y, KestroveItem.Rotation rotation)
+    /// <summary>A bound storage mirrors every add (wired by the storage binding).</summary>
+    private void StorageAdded(KestroveItem item, int x, int y, KestroveItem.Rotation rotation)
     {
         if (Alive(_bindedStorage)) _bindedStorage.Add(item, x, y, rotation);
     }
 
-    partial void StorageRemoved((int x, int y) coordinate)
+    /// <summary>A bound storage mirrors every removal.</summary>
+    private void StorageRemoved((int x, int y) coordinate)
     {
         if (Alive(_bindedStorage)) _bindedStorage.Remove(coordinate);
     }
 
-    partial void StorageAmountChanged((int x, int y) coordinate, int amount)
+    /// <summary>A bound storage follows every change of a placed stack's amount.</summary>
+    private void StorageAmountChanged((int x, int y) coordinate, int amount)
     {
         if (Alive(_bindedStorage)) _bindedStorage.SetAmount(coordinate, amount);
     }
