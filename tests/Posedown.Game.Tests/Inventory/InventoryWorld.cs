@@ -1,10 +1,10 @@
-using Xunit;
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Input;
 using Posedown.Engine.Ui;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Tests.Harness;
+using Xunit;
 
 namespace Posedown.Game.Tests.Inventory;
 
