@@ -32,7 +32,7 @@ public sealed partial class Kestrove
     /// <summary>How many drop place searches this inventory's drags have run (the drag must not search every frame).</summary>
     internal int PlaceSearchCount { get; private set; }
 
-    private static bool NoModalState => !KestroveItemOptions.isOpen && !KestroveAmountSelector.isOpen && !_dragging;
+    private bool NoModalState => !KestroveItemOptions.IsOpenIn(Engine) && !KestroveAmountSelector.IsOpenIn(Engine) && !_dragging;
 
     private bool InsideGrid((int x, int y) c) => _grid is not null && c.x >= 0 && c.y >= 0 && c.x < _grid.width && c.y < _grid.height;
 
@@ -178,7 +178,7 @@ public sealed partial class Kestrove
         _stackedOnRelease = false;
         _dragging = true;
         _dragInventory = this;
-        _dragRuntime = EngineRuntime.Current;
+        _dragRuntime = Engine;
         _canPlace = false;
         // Last drag's findings must not pass for this one's: the first frame always evaluates.
         _lastInventory = null;
@@ -471,7 +471,7 @@ public sealed partial class Kestrove
         _clickLock = true;
         _optionsPanel.Open(clicked, _menuOptions.ToArray(), ItemOptionResult);
         // A menu that refused to open will never answer: do not wait for it.
-        if (!KestroveItemOptions.isOpen)
+        if (!KestroveItemOptions.IsOpenIn(Engine))
         {
             _clickLock = false;
             _clickedItem = null;
