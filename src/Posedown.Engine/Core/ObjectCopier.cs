@@ -25,7 +25,7 @@ public static class ObjectCopier
         GameObject copy;
         using (rt.BuildScope())
         {
-            copy = CopyTree(original, parent, map);
+            copy = CopyTree(original, parent, map, root: null);
             var pairs = new List<KeyValuePair<object, object>>(map);
             foreach (var (src, dst) in pairs)
             {
@@ -47,10 +47,13 @@ public static class ObjectCopier
     /// <summary>A copy is made in its parent's engine; a copy at the root in the engine that asks for it.</summary>
     private static EngineRuntime EngineFor(Transform? parent) => parent?.Engine ?? EngineRuntime.Require();
 
+    /// <param name="root">The copy's root once made. Copied under a part of its own source, it hangs in the tree being
+    /// walked: it is passed over there, so the source is copied as it was before the copy joined it.</param>
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Posedown.Engine.Hosting.TrimRoots.OwnAssembliesKept)]
-    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map, Transform? root)
     {
         var dst = new GameObject(src.Name, src.Transform is RectTransform, parent) { Tag = src.Tag };
+        root ??= dst.Transform;
         if (!src.ActiveSelf) dst.SetActive(false);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
@@ -63,8 +66,8 @@ public static class ObjectCopier
         }
         foreach (var child in src.Transform.ChildList)
         {
-            if (child.GameObject.Destroyed) continue;
-            CopyTree(child.GameObject, dst.Transform, map);
+            if (child.GameObject.Destroyed || child == root) continue;
+            CopyTree(child.GameObject, dst.Transform, map, root);
         }
         return dst;
     }

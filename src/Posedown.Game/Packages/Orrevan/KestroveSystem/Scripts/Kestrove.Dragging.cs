@@ -32,7 +32,7 @@ public sealed partial class Kestrove
     /// <summary>How many drop place searches this inventory's drags have run (the drag must not search every frame).</summary>
     internal int PlaceSearchCount { get; private set; }
 
-    private static bool NoModalState => !KestroveItemOptions.isOpen && !KestroveAmountSelector.isOpen && !_dragging;
+    private bool NoModalState => !KestroveItemOptions.IsOpenIn(Engine) && !KestroveAmountSelector.IsOpenIn(Engine) && !_dragging;
 
     private bool InsideGrid((int x, int y) c) => _grid is not null && c.x >= 0 && c.y >= 0 && c.x < _grid.width && c.y < _grid.height;
 
@@ -178,7 +178,7 @@ public sealed partial class Kestrove
         _stackedOnRelease = false;
         _dragging = true;
         _dragInventory = this;
-        _dragRuntime = EngineRuntime.Current;
+        _dragRuntime = Engine;
         _canPlace = false;
         // Last drag's findings must not pass for this one's: the first frame always evaluates.
         _lastInventory = null;
@@ -192,95 +192,121 @@ public sealed partial class Kestrove
     {
         var item = _draggedItem;
         if (!Alive(item)) return;
-        var input = KestroveInput.singleton;
+        var (slot, target, cell) = FindDropTarget(item, FollowPointer(item, deltaTime));
+        var place = PreviewDrop(item, slot, target, cell, end, rotated);
+        if (end) Drop(item, slot, target, place);
+    }
 
-        var follow = input.primaryPointerPosition - _baseDragMousePosition + _baseDragItemPosition;
+    /// <summary>Eases the held item towards the pointer; returns where it is now.</summary>
+    private Vector2 FollowPointer(KestroveItem item, float deltaTime)
+    {
+        var follow = KestroveInput.singleton.primaryPointerPosition - _baseDragMousePosition + _baseDragItemPosition;
         var current = item.Transform.Position;
         var now = new Vector2(current.X, current.Y);
         float f = Math.Clamp(deltaTime * 15f, 0f, 1f);
         now += (follow - now) * f;
         item.Transform.Position = new Vector3(now, 0);
+        return now;
+    }
 
-        KestroveEquipmentSlot? slot = null;
+    /// <summary>
+    /// What the held item at <paramref name="position"/> is over: an unlocked equipment slot first, else the first
+    /// inventory that takes items, with the cell under the item.
+    /// </summary>
+    private (KestroveEquipmentSlot? slot, Kestrove? target, (int x, int y) cell) FindDropTarget(KestroveItem item, Vector2 position)
+    {
         if (_equipmentSlots is not null)
         {
             for (int i = 0; i < _equipmentSlots.Length; i++)
             {
                 var s = _equipmentSlots[i];
-                if (Alive(s) && !s.locked && s.IsItemIsOver(item)) { slot = s; break; }
+                if (Alive(s) && !s.locked && s.IsItemIsOver(item)) return (s, null, NoCell);
             }
         }
 
-        Kestrove? target = null;
-        (int x, int y) m = NoCell;
-        if (slot is null && _inventories is not null)
+        if (_inventories is not null)
         {
             for (int i = 0; i < _inventories.Length; i++)
             {
                 var inventory = _inventories[i];
                 if (!Alive(inventory) || !inventory._allowAdd) continue;
-                var c = inventory.GridPositionToGridCoordinates(inventory.ScreenPositionToGridPosition(now), false);
-                if (inventory.InsideGrid(c)) { target = inventory; m = c; break; }
+                var c = inventory.GridPositionToGridCoordinates(inventory.ScreenPositionToGridPosition(position), false);
+                if (inventory.InsideGrid(c)) return (null, inventory, c);
             }
         }
+        return (null, null, NoCell);
+    }
 
-        bool placed = false, swapped = false, inserted = false;
+    /// <summary>
+    /// Searches the drop place when what lies under the item has changed, and while the item is held shows what a
+    /// release would do: the lit cells and the item's tint for place, stack, swap or no place, the slot's tint, the
+    /// body part under the pointer. Returns the place found, which the search may have moved to a neighbour cell.
+    /// </summary>
+    private (int x, int y) PreviewDrop(KestroveItem item, KestroveEquipmentSlot? slot, Kestrove? target, (int x, int y) cell, bool end, bool rotated)
+    {
+        var place = cell;
         // Compared by the cell under the item, not the place found: a search may move the place to a neighbour.
-        var underCell = m;
         var targetGrid = target?._grid;
-        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && underCell == _lastCoordinates
+        bool unchanged = !end && !rotated && target is not null && target == _lastInventory && cell == _lastCoordinates
             && targetGrid == _lastGrid && targetGrid is not null && targetGrid.changes == _lastGridChanges;
         if (!unchanged)
         {
             _stackItem = _swapItem = null;
             _canPlace = false;
             ClearDragChangedCells();
-            if (target is not null) SearchDropPlace(target, item, ref m);
-            if (_canPlace && target is not null)
+            if (target is not null) SearchDropPlace(target, item, ref place);
+            if (!end && _canPlace && target is not null)
             {
-                if (!end)
-                {
-                    HighlightPlace(target, item, m);
-                    item._SetColor(Color.Clear);
-                }
-                else
-                {
-                    item._SetColor(item.defaultColor);
-                    placed = target._Add(item, m.x, m.y, item.rotation, true, false);
-                }
+                HighlightPlace(target, item, place);
+                item._SetColor(Color.Clear);
             }
             if (target is null) BodyStep(item);
         }
 
+        if (!end)
+        {
+            if (target is not null && _stackItem is not null && _stackItem != item) item._SetColor(_stackColor);
+            else if (target is not null && _swapItem is not null) item._SetColor(_swapColor);
+            else if (target is null || !_canPlace) item._SetColor(TintOverNoPlace(item));
+        }
+
+        if (slot is not null && slot != _lastEquipmentSlot) slot._SetColor(slot.CanItemBeInserted(item) ? slot.goodPlaceColor : slot.cantPlaceColor);
+        // The findings as searched: a release that then changes the grid leaves them stale, and the next drag starts afresh.
+        _lastInventory = target;
+        _lastCoordinates = cell;
+        _lastGrid = targetGrid;
+        _lastGridChanges = targetGrid?.changes ?? 0;
+        if (Alive(_lastEquipmentSlot) && _lastEquipmentSlot != slot) _lastEquipmentSlot._SetColor(Color.Clear);
+        _lastEquipmentSlot = slot;
+        return place;
+    }
+
+    /// <summary>
+    /// Releases the item where the preview found: into the place, onto the stack, in a swap, into the slot, or on
+    /// the body; else back into the grid it came from.
+    /// </summary>
+    private void Drop(KestroveItem item, KestroveEquipmentSlot? slot, Kestrove? target, (int x, int y) place)
+    {
+        bool placed = false, swapped = false, inserted = false;
+        if (_canPlace && target is not null)
+        {
+            item._SetColor(item.defaultColor);
+            placed = target._Add(item, place.x, place.y, item.rotation, true, false);
+        }
         if (target is not null && _stackItem is not null && _stackItem != item)
         {
-            if (!end) item._SetColor(_stackColor);
-            else
-            {
-                item._SetColor(Color.Clear);
-                _stackedOnRelease = true;
-                StackItems(_stackItem, item);
-            }
+            item._SetColor(Color.Clear);
+            _stackedOnRelease = true;
+            StackItems(_stackItem, item);
         }
         else if (target is not null && _swapItem is not null)
         {
-            if (!end) item._SetColor(_swapColor);
-            else swapped = Swap(item, _swapItem);
+            swapped = Swap(item, _swapItem);
         }
         else if (target is null || !_canPlace)
         {
             item._SetColor(TintOverNoPlace(item));
         }
-
-        if (slot is not null && slot != _lastEquipmentSlot) slot._SetColor(slot.CanItemBeInserted(item) ? slot.goodPlaceColor : slot.cantPlaceColor);
-        _lastInventory = target;
-        _lastCoordinates = underCell;
-        _lastGrid = targetGrid;
-        _lastGridChanges = targetGrid?.changes ?? 0;
-        if (Alive(_lastEquipmentSlot) && _lastEquipmentSlot != slot) _lastEquipmentSlot._SetColor(Color.Clear);
-        _lastEquipmentSlot = slot;
-
-        if (!end) return;
 
         item._SetDragStatus(false);
         if (slot is not null)
@@ -445,7 +471,7 @@ public sealed partial class Kestrove
         _clickLock = true;
         _optionsPanel.Open(clicked, _menuOptions.ToArray(), ItemOptionResult);
         // A menu that refused to open will never answer: do not wait for it.
-        if (!KestroveItemOptions.isOpen)
+        if (!KestroveItemOptions.IsOpenIn(Engine))
         {
             _clickLock = false;
             _clickedItem = null;

@@ -140,7 +140,7 @@ public sealed partial class Kestrove : Behaviour
     protected override void Awake()
     {
         // A drag left behind by an inventory of another engine (tests build one per case) is not this scene's.
-        if (_dragInventory is not null && (!Alive(_dragInventory) || !_dragInventory.GameObject.ActiveInHierarchy || _dragRuntime != EngineRuntime.Current))
+        if (_dragInventory is not null && (!Alive(_dragInventory) || !_dragInventory.GameObject.ActiveInHierarchy || _dragRuntime != Engine))
         {
             _dragInventory = null;
             _dragging = false;

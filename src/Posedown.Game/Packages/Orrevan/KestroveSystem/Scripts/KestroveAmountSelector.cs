@@ -31,7 +31,10 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     /// <summary>The engine it opened in: one that has stopped running never closes it, and its flag is not another's.</summary>
     private static EngineRuntime? _openIn;
 
-    public static bool isOpen => _open && _openIn == EngineRuntime.Current;
+    public static bool isOpen => IsOpenIn(EngineRuntime.Current);
+
+    /// <summary>Whether it is open in <paramref name="engine"/>: a component asks for its own engine's.</summary>
+    internal static bool IsOpenIn(EngineRuntime? engine) => _open && _openIn == engine;
 
     public static KestroveAmountSelector? singleton => KestrovePopup<KestroveAmountSelector>.Current;
 
@@ -73,7 +76,7 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     public void Open(string title, int defaultAmount, int minAmount, int maxAmount, ResultDelegate? callback, int reason)
     {
         _open = true;
-        _openIn = EngineRuntime.Current;
+        _openIn = Engine;
         _callback = callback;
         _reason = reason;
         if (_titleText is not null) _titleText.Text = title ?? "";

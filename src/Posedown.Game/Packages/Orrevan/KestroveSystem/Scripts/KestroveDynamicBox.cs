@@ -154,8 +154,7 @@ public class KestroveDynamicBox : Behaviour
     {
         var area = _root ?? GameObject.RectTransform;
         if (area is not null && area.Parent is not null) return area.Size;
-        var rt = EngineRuntime.Current;
-        var screen = rt?.ScreenSize ?? Vector2.Zero;
+        var screen = Engine?.ScreenSize ?? Vector2.Zero;
         var s = Scale();
         return new Vector2(screen.X / s.X, screen.Y / s.Y);
     }

@@ -73,7 +73,10 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
     [NonSerialized] private List<GameObject> _options = new();
     private ResultDelegate? _callback;
 
-    public static bool isOpen => _open && _openIn == EngineRuntime.Current;
+    public static bool isOpen => IsOpenIn(EngineRuntime.Current);
+
+    /// <summary>Whether it is open in <paramref name="engine"/>: a component asks for its own engine's.</summary>
+    internal static bool IsOpenIn(EngineRuntime? engine) => _open && _openIn == engine;
 
     /// <summary>The scene's menu, copied from a template when the scene has none; none when neither exists.</summary>
     public static KestroveItemOptions? singleton => KestrovePopup<KestroveItemOptions>.Current;
@@ -98,9 +101,9 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
 
     public void Open(KestroveItem? item, IReadOnlyList<KeyValuePair<int, Style>> options, ResultDelegate? callback)
     {
-        if (isOpen || _itemTemplate is null || _panel is null || item is null || item.inventory is null || options is null || options.Count == 0) return;
+        if (IsOpenIn(Engine) || _itemTemplate is null || _panel is null || item is null || item.inventory is null || options is null || options.Count == 0) return;
         _open = true;
-        _openIn = EngineRuntime.Current;
+        _openIn = Engine;
         Clear();
         _item = item;
         _callback = callback;
