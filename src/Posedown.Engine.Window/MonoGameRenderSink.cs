@@ -158,7 +158,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     private static FontSystem LoadFont(string path)
     {
-        var font = new FontSystem(new FontSystemSettings()) { DefaultCharacter = MissingGlyph };
+        var font = new FontSystem(SinkFonts.AtlasSettings()) { DefaultCharacter = MissingGlyph };
         font.AddFont(FontFileCheck.ReadUsable(Path.GetFullPath(path)));
         return font;
     }
