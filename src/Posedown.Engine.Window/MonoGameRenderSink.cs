@@ -165,6 +165,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     public void Begin(Vector2 screenSize, Color clearColor)
     {
+        _textures.ReleaseRetiredPages();
         _screenSize = screenSize;
         var pp = _device.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
