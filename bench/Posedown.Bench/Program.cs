@@ -9,6 +9,7 @@ namespace Posedown.Bench;
 ///   all [--runs 5] [--build release|aot|plain] [--cap 60|0] [--json FILE] [--note TEXT]   every figure of the performance table in one run
 ///   startup | fps | cpu | headless [same options]                                       a part of that table
 ///   frames [--scene NAME] [--prepare SCENARIO] [--frames 1000] [--warmup 300] [--wiggle]  headless frame cost and allocations (--wiggle keeps a held pointer moving)
+///   memory [--runs 5] [--build ...] [--scene NAME] [--frames 30]                          where the peak resident memory goes, by mapping, game and bare window by turns
 /// The window figures (startup, fps, cpu) start the game and the bare MonoGame window by turns and need a display;
 /// they publish both as a release first (see BenchBinaries). --scene is the screen measured (MainScene),
 /// --start-scene the one started for start-up (the game's first); --cap is the frame cap of the CPU-per-frame runs
@@ -51,8 +52,10 @@ public static class Program
                     Console.Error.WriteLine("bench: " + e.Message);
                     return 1;
                 }
+            case "memory":
+                return Memory(runs, build, Opt(args, "--scene") ?? GameSetup.FirstScene, int.Parse(Opt(args, "--frames") ?? "30", CultureInfo.InvariantCulture));
             default:
-                Console.Error.WriteLine("modes: all | startup | fps | cpu | headless | frames");
+                Console.Error.WriteLine("modes: all | startup | fps | cpu | headless | frames | memory");
                 return 2;
         }
     }
@@ -87,6 +90,46 @@ public static class Program
             BenchJson.Write(file, new BenchJson.RunInfo(started, settings.Build, settings.Runs, bench.FrameCapNote, machine), figures);
             Console.WriteLine($"\nwritten to {json}");
         }
+        return 0;
+    }
+
+    /// <summary>Start, N frames, exit, as the start-up figures run: the peak reading's mappings summed by kind, medians of the runs.</summary>
+    private static int Memory(int runs, string build, string scene, int frames)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("memory reads /proc and runs on Linux only");
+            return 2;
+        }
+        var (game, bare) = BenchBinaries.Get(build);
+        string dataFolder = Path.Combine(Path.GetTempPath(), "posedown-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataFolder);
+        WindowRun.DataFolder = dataFolder;
+        string loadBefore = LoadAverage();
+        var timeout = TimeSpan.FromSeconds(120);
+        string gameArgs = $"--scene {scene} --frames {frames} --size 1280x720 --no-vsync", bareArgs = $"{frames} 1280x720 off 0";
+        var gameRuns = new List<Dictionary<string, long>>();
+        var bareRuns = new List<Dictionary<string, long>>();
+        try
+        {
+            // Unmeasured first starts, so that every measured one finds its files in the page cache.
+            WindowRun.RunOnce(game, gameArgs, timeout);
+            WindowRun.RunOnce(bare, bareArgs, timeout);
+            for (int i = 0; i < runs; i++)
+            {
+                Console.Error.WriteLine($"run {i + 1} of {runs}");
+                gameRuns.Add(MemoryBreakdown.AtPeak(game, gameArgs, timeout));
+                bareRuns.Add(MemoryBreakdown.AtPeak(bare, bareArgs, timeout));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        Console.WriteLine($"peak resident memory by mapping, {build} build, {scene} for {frames} frames at 1280x720, medians of {runs} runs, by turns; "
+            + $"load average {loadBefore} at start, {LoadAverage()} at end");
+        Console.WriteLine();
+        Console.Write(MemoryBreakdown.Table([("game " + game.Kind, gameRuns), ("bare window " + bare.Kind, bareRuns)]));
         return 0;
     }
 

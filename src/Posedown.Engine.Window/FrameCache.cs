@@ -148,7 +148,7 @@ internal sealed class FrameCache : IDisposable
     /// <summary>The clear, cut to one area: flat clear colour from the page's white block, unblended.</summary>
     private void Fill(MonoGameRenderSink sink, XnaRectangle area, ref FrameCounters counters)
     {
-        var uv = TexturePage.WhiteUv;
+        var uv = sink.Textures.Page.WhiteUv;
         SetQuad(sink.ScreenSize, sink.ClearColor, new XnaVector2(uv.X, uv.Y), new XnaVector2(uv.X, uv.Y));
         Bind(sink, sink.Textures.Page.Texture, BlendState.Opaque, SamplerState.LinearClamp, ref counters);
         _device.ScissorRectangle = area;

@@ -21,10 +21,13 @@ public sealed class GpuTextureCache : IDisposable
         White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         Page = new TexturePage(device);
-        _whiteRegion = new TextureRegion(Page.Texture, TexturePage.WhiteUv, System.Numerics.Vector2.Zero, true, White);
+        _whiteRegion = WhiteRegion();
     }
 
-    private readonly TextureRegion _whiteRegion;
+    private TextureRegion _whiteRegion;
+    private readonly List<Texture2D> _retiredPages = new();
+
+    private TextureRegion WhiteRegion() => new(Page.Texture, Page.WhiteUv, System.Numerics.Vector2.Zero, true, White);
 
     public TexturePage Page { get; }
 
@@ -39,7 +42,8 @@ public sealed class GpuTextureCache : IDisposable
         var entry = _entries[texture];
         if (!entry.OnPage) return new TextureRegion(gpu, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, opaque, gpu);
         var p = entry.PagePlace;
-        const float w = TexturePage.Width, h = TexturePage.Height;
+        const float w = TexturePage.Width;
+        float h = Page.Height;
         return new TextureRegion(Page.Texture, new System.Numerics.Vector2(p.X / w, p.Y / h),
             new System.Numerics.Vector2(p.Width / w, p.Height / h), opaque, gpu);
     }
@@ -77,12 +81,33 @@ public sealed class GpuTextureCache : IDisposable
         var created = Create(texture, out opaque);
         var added = new GpuTextureEntry(created, texture.Version, opaque);
         _entries[texture] = added;
-        if (!ReferenceEquals(created, White) && Page.TryPlace(created.Width, created.Height, out var place))
+        if (!ReferenceEquals(created, White) && TryPlace(created.Width, created.Height, out var place))
         {
             added.PagePlace = place;
             CopyToPage(added);
         }
         return created;
+    }
+
+    /// <summary>A place on the page, growing it when it is full: the images already on it are written again onto the taller page.</summary>
+    private bool TryPlace(int width, int height, out Microsoft.Xna.Framework.Rectangle place)
+    {
+        if (Page.TryPlace(width, height, out place)) return true;
+        if (Page.GrowFor(width, height) is not { } old) return false;
+        // Draws gathered earlier this frame still sample the old page with its UVs: it goes at the next frame.
+        _retiredPages.Add(old);
+        foreach (var entry in _entries.Values)
+            if (entry.OnPage) CopyToPage(entry);
+        _whiteRegion = WhiteRegion();
+        PixelsChanged++;
+        return Page.TryPlace(width, height, out place);
+    }
+
+    /// <summary>Frees the pages the page grew out of; call it between frames.</summary>
+    public void ReleaseRetiredPages()
+    {
+        foreach (var page in _retiredPages) page.Dispose();
+        _retiredPages.Clear();
     }
 
     private Texture2D Create(EngineTexture texture, out bool opaque)
@@ -169,6 +194,7 @@ public sealed class GpuTextureCache : IDisposable
             if (!ReferenceEquals(entry.Gpu, White)) entry.Gpu.Dispose();
         _entries.Clear();
         White.Dispose();
+        ReleaseRetiredPages();
         Page.Dispose();
     }
 }

@@ -158,13 +158,14 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     private static FontSystem LoadFont(string path)
     {
-        var font = new FontSystem(new FontSystemSettings()) { DefaultCharacter = MissingGlyph };
+        var font = new FontSystem(SinkFonts.AtlasSettings()) { DefaultCharacter = MissingGlyph };
         font.AddFont(FontFileCheck.ReadUsable(Path.GetFullPath(path)));
         return font;
     }
 
     public void Begin(Vector2 screenSize, Color clearColor)
     {
+        _textures.ReleaseRetiredPages();
         _screenSize = screenSize;
         var pp = _device.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;

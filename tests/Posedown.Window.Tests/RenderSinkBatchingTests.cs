@@ -15,7 +15,10 @@ public sealed class RenderSinkBatchingTests
     // The pixel tests' window, whose one capture this class draws its frames in.
     private const int Width = 400, Height = 300;
 
-    private sealed record Result(RenderedFrame Frame, RenderStats PageOnly, RenderStats OpaqueCover, RenderStats TranslucentCover);
+    private sealed record Result(RenderedFrame Frame, RenderStats PageOnly, RenderStats OpaqueCover, RenderStats TranslucentCover, Grown Grown);
+
+    /// <summary>A frame in which the texture page ran out of rows and grew: its pixels and the page's height before and after.</summary>
+    private sealed record Grown(RenderedFrame Frame, int HeightBefore, int HeightAfter);
 
     // A second game in one test process crashes the host, so these frames are drawn, and read back, inside
     // the pixel tests' capture (see RenderSinkPixelTests.Render).
@@ -62,6 +65,19 @@ public sealed class RenderSinkBatchingTests
         Assert.True(result.TranslucentCover.PixelsFilled > 2L * Width * Height, result.TranslucentCover.ToString());
     }
 
+    [SkippableFact]
+    public void Page_that_grows_mid_frame_keeps_what_was_drawn_from_it_before_and_after()
+    {
+        DisplayRequirement.Require();
+        var grown = Drawn.Value.Grown;
+        Assert.Equal((1024, 2048), (grown.HeightBefore, grown.HeightAfter));
+        AssertColour(grown.Frame, 20, 20, 0, 255, 0, "green, drawn before the page grew");
+        AssertColour(grown.Frame, 70, 20, 255, 0, 0, "large red, placed before the page grew");
+        AssertColour(grown.Frame, 120, 20, 0, 0, 255, "large blue, the image that made it grow");
+        AssertColour(grown.Frame, 170, 20, 0, 255, 0, "green again, from the grown page");
+        AssertColour(grown.Frame, 220, 20, 255, 255, 0, "flat colour from the grown page's white block");
+    }
+
     /// <summary>Draws this class's frames with the capture's sink and reads the last one back (once).</summary>
     internal static void DrawAndRead(MonoGameRenderSink sink)
     {
@@ -79,10 +95,30 @@ public sealed class RenderSinkBatchingTests
         // The frame read back: the translucent layer, then the page quads again on top of it.
         DrawCovered(sink, 0.5f, green, blue);
         var translucentCover = sink.LastFrame;
+        var frame = ReadBack(sink);
+        _captured = new Result(frame, pageOnly, opaqueCover, translucentCover, DrawGrowingPage(sink, green));
+    }
+
+    private static RenderedFrame ReadBack(MonoGameRenderSink sink)
+    {
         var device = ((FontStashSharp.Interfaces.IFontStashRenderer2)sink).GraphicsDevice;
         var pixels = new Microsoft.Xna.Framework.Color[Width * Height];
         device.GetBackBufferData(pixels);
-        _captured = new Result(new RenderedFrame(pixels, Width, Height, null), pageOnly, opaqueCover, translucentCover);
+        return new RenderedFrame(pixels, Width, Height, null);
+    }
+
+    /// <summary>Two images of the largest size the page takes: the second needs rows the page does not have yet.</summary>
+    private static Grown DrawGrowingPage(MonoGameRenderSink sink, Texture green)
+    {
+        int before = sink.Textures.Page.Height;
+        sink.Begin(new Vector2(Width, Height), Color.Black);
+        sink.DrawQuad(Rect(0, 0, 40, 40, Color.White, green));
+        sink.DrawQuad(Rect(50, 0, 40, 40, Color.White, Solid("test/large-red", 255, 0, 0, TexturePage.MaxImageSide)));
+        sink.DrawQuad(Rect(100, 0, 40, 40, Color.White, Solid("test/large-blue", 0, 0, 255, TexturePage.MaxImageSide)));
+        sink.DrawQuad(Rect(150, 0, 40, 40, Color.White, green));
+        sink.DrawQuad(Rect(200, 0, 40, 40, new Color(1, 1, 0, 1), null));
+        sink.End();
+        return new Grown(ReadBack(sink), before, sink.Textures.Page.Height);
     }
 
     private static void DrawCovered(MonoGameRenderSink sink, float alpha, Texture green, Texture blue)
@@ -116,11 +152,11 @@ public sealed class RenderSinkBatchingTests
             $"{name}: expected ({r},{g},{b}) at ({x},{y}), got ({actual.R},{actual.G},{actual.B})");
     }
 
-    private static Texture Solid(string key, byte r, byte g, byte b)
+    private static Texture Solid(string key, byte r, byte g, byte b, int side = 8)
     {
-        var rgba = new byte[8 * 8 * 4];
+        var rgba = new byte[side * side * 4];
         for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, 255);
-        return Texture.FromPixels(key, 8, 8, rgba);
+        return Texture.FromPixels(key, side, side, rgba);
     }
 
     private static Quad Rect(float x, float y, float w, float h, Color color, Texture? texture) => new()

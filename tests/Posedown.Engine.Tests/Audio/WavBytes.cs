@@ -7,7 +7,8 @@ public static class WavBytes
 {
     /// <param name="cutBytes">bytes removed from the end, leaving the header's sizes claiming more than is there</param>
     /// <param name="listChunk">put a LIST chunk of odd size between "fmt " and "data", as editors do</param>
-    public static byte[] Make(int channels, int sampleRate, int bits, int frames, int cutBytes = 0, bool listChunk = false, ushort formatTag = 1)
+    /// <param name="paddingChunkBytes">put a chunk of that many zero bytes before "data" (large metadata, an embedded picture)</param>
+    public static byte[] Make(int channels, int sampleRate, int bits, int frames, int cutBytes = 0, bool listChunk = false, ushort formatTag = 1, int paddingChunkBytes = 0)
     {
         int dataSize = frames * channels * bits / 8;
         using var ms = new MemoryStream();
@@ -29,6 +30,12 @@ public static class WavBytes
             w.Write(5);
             w.Write("INFOx"u8);
             w.Write((byte)0); // pad to even
+        }
+        if (paddingChunkBytes > 0)
+        {
+            w.Write("junk"u8);
+            w.Write(paddingChunkBytes);
+            w.Write(new byte[paddingChunkBytes + (paddingChunkBytes & 1)]);
         }
         w.Write("data"u8);
         w.Write(dataSize);

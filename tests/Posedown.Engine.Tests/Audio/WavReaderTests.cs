@@ -59,6 +59,62 @@ public sealed class WavReaderTests
         Assert.Contains("nothing.wav", Assert.Single(log.Warnings));
     }
 
+    // Files past the size read whole at load: music, and a header grown past that size by a large chunk.
+    [Theory]
+    [InlineData(2, 44100, 16, 40000, false, 0)]
+    [InlineData(1, 22050, 8, 90000, true, 0)]
+    [InlineData(1, 48000, 24, 30000, false, 0)]
+    [InlineData(1, 22050, 16, 1000, false, AudioClip.EagerFileBytes + 100)]
+    public void A_large_file_reads_the_same_samples_on_first_use(int channels, int rate, int bits, int frames, bool listChunk, int paddingChunkBytes)
+    {
+        using var folder = new TempFolder();
+        var bytes = WavBytes.Make(channels, rate, bits, frames, listChunk: listChunk, paddingChunkBytes: paddingChunkBytes);
+        Assert.True(bytes.Length > AudioClip.EagerFileBytes);
+        var path = folder.Combine("GymMusic.wav");
+        File.WriteAllBytes(path, bytes);
+
+        var clip = AudioClip.FromWavFile(path);
+        var whole = AudioClip.FromWavBytes("GymMusic", bytes);
+
+        Assert.NotNull(clip);
+        Assert.Equal((whole!.Channels, whole.SampleRate, whole.BitsPerSample, whole.SampleFrames), (clip.Channels, clip.SampleRate, clip.BitsPerSample, clip.SampleFrames));
+        Assert.Equal(paddingChunkBytes > 0, clip.PcmLoaded);
+        Assert.Equal(whole.Pcm, clip.Pcm);
+        Assert.True(clip.PcmLoaded);
+    }
+
+    [Theory]
+    [InlineData("cut short", 10, (ushort)1)]
+    [InlineData("float samples", 0, (ushort)3)]
+    public void A_broken_large_file_gives_null_and_one_warning_at_load(string what, int cutBytes, ushort formatTag)
+    {
+        using var log = new LogRecorder();
+        using var folder = new TempFolder();
+        var path = folder.Combine("ContestMusic.wav");
+        File.WriteAllBytes(path, WavBytes.Make(2, 44100, formatTag == 3 ? 32 : 16, 40000, cutBytes: cutBytes, formatTag: formatTag));
+
+        Assert.Null(AudioClip.FromWavFile(path));
+        Assert.Contains("ContestMusic.wav", Assert.Single(log.Warnings));
+        Assert.False(string.IsNullOrEmpty(what));
+    }
+
+    [Theory]
+    [InlineData(16, (byte)0)]
+    [InlineData(8, (byte)128)]
+    public void A_large_file_gone_before_its_first_use_plays_silence_of_its_length_with_a_warning(int bits, byte silence)
+    {
+        using var log = new LogRecorder();
+        using var folder = new TempFolder();
+        var path = folder.Combine("ContestMusic.wav");
+        File.WriteAllBytes(path, WavBytes.Make(1, 22050, bits, 80000));
+        var clip = AudioClip.FromWavFile(path)!;
+        File.Delete(path);
+
+        Assert.Equal(80000 * bits / 8, clip.Pcm.Length);
+        Assert.All(clip.Pcm, b => Assert.Equal(silence, b));
+        Assert.Contains("ContestMusic", Assert.Single(log.Warnings));
+    }
+
     [Fact]
     public void A_file_is_named_after_its_file_name()
     {
