@@ -6,7 +6,11 @@ namespace Posedown.Engine.Rendering;
 /// <summary>The world pass: every active world renderer through the main camera, by sorting order then scene order.</summary>
 public sealed partial class SceneRenderer
 {
+    // Last frame's draw order, and the active renderers (in scene order) with the sorting orders it was made from:
+    // when those are the same this frame, so is the order, and it is kept rather than made again.
     private readonly List<WorldRenderer> _worldRenderers = new(128);
+    private readonly List<WorldRenderer> _activeRenderers = new(128);
+    private int[] _activeOrders = new int[128];
     // The scene's cameras and world renderers in scene order, taken again only when the set of behaviours
     // changes: looking through every behaviour's type twice a frame cost more than drawing the world.
     private readonly List<Camera> _cameraCandidates = new(2);
@@ -24,7 +28,7 @@ public sealed partial class SceneRenderer
     {
         var camera = FindMainCamera(rt);
         if (camera is null) return;
-        CollectWorldRenderers(_rendererCandidates, _worldRenderers);
+        CollectWorldRenderers();
         if (_worldRenderers.Count == 0) return;
         var context = camera.CreateContext(rt.ScreenSize);
         // Keep the world inside the letterboxed area, like the UI.
@@ -38,7 +42,6 @@ public sealed partial class SceneRenderer
             r.Draw(context, sink);
         }
         sink.PopClip();
-        _worldRenderers.Clear();
     }
 
     private void RefreshCandidates(EngineRuntime rt)
@@ -72,14 +75,35 @@ public sealed partial class SceneRenderer
         return first;
     }
 
-    /// <summary>The active, enabled ones of <paramref name="candidates"/> (in scene order) in draw order: sorting order, ties in scene order.</summary>
-    private static void CollectWorldRenderers(List<WorldRenderer> candidates, List<WorldRenderer> into)
+    /// <summary>The active, enabled world renderers in draw order: sorting order, ties in scene order.</summary>
+    private void CollectWorldRenderers()
     {
-        into.Clear();
+        var candidates = _rendererCandidates;
+        var active = _activeRenderers;
+        int kept = 0;
+        bool same = true;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i].IsActiveAndEnabled) into.Add(candidates[i]);
+            var r = candidates[i];
+            if (!r.IsActiveAndEnabled) continue;
+            if (kept >= active.Count || !ReferenceEquals(active[kept], r) || _activeOrders[kept] != r.SortingOrder)
+            {
+                same = false;
+                break;
+            }
+            kept++;
         }
+        if (same && kept == active.Count) return;
+        active.Clear();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].IsActiveAndEnabled) active.Add(candidates[i]);
+        }
+        if (_activeOrders.Length < active.Count) _activeOrders = new int[active.Count * 2];
+        for (int i = 0; i < active.Count; i++) _activeOrders[i] = active[i].SortingOrder;
+        var into = _worldRenderers;
+        into.Clear();
+        into.AddRange(active);
         // Insertion sort: stable, allocation-free, and the list is nearly sorted from frame to frame.
         for (int i = 1; i < into.Count; i++)
         {
