@@ -175,13 +175,27 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         var colors = mesh.Colors;
         var tint = Color;
         var mix = new HitFlash.Mix(SharedMaterial);
-        bool all = _allMoved || _drawnFrom != mesh || !SameBits.Of(tint, _drawnTint) || !mix.SameAs(_drawnMix) || !_drawnContext.SameAs(context);
+        // Colours hang on the tint and the flash alone, so a moving vertex of an unchanged colour keeps its colour.
+        bool recolour = _allMoved || _drawnFrom != mesh || !SameBits.Of(tint, _drawnTint) || !mix.SameAs(_drawnMix);
+        bool all = recolour || !_drawnContext.SameAs(context);
         var moved = _vertexMoved;
-        for (int v = 0; v < n; v++)
+        var screen = _screen;
+        if (recolour)
         {
-            if (!all && !moved[v]) continue;
-            moved[v] = false;
-            _screen[v] = new MeshVertex(context.ToScreen(world[v]), mix.Apply(tint * colors[v]));
+            for (int v = 0; v < n; v++)
+            {
+                moved[v] = false;
+                screen[v] = new MeshVertex(context.ToScreen(world[v]), mix.Apply(tint * colors[v]));
+            }
+        }
+        else
+        {
+            for (int v = 0; v < n; v++)
+            {
+                if (!all && !moved[v]) continue;
+                moved[v] = false;
+                screen[v].Position = context.ToScreen(world[v]);
+            }
         }
         _allMoved = false;
         _drawnFrom = mesh;
