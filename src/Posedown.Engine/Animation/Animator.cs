@@ -156,6 +156,13 @@ public sealed class Animator : Behaviour
         }
     }
 
+    protected internal override void Awake()
+    {
+        // A copy's lists start with no room; the first trigger of a contest must not allocate mid-play.
+        _pendingTriggers.EnsureCapacity(4);
+        _trueBools.EnsureCapacity(4);
+    }
+
     protected internal override void Update() => Advance(Time.DeltaTime);
 
     /// <summary>Moves time on by <paramref name="deltaTime"/> × <see cref="Speed"/>, takes transitions, and poses the nodes.</summary>

@@ -254,6 +254,7 @@ public sealed class EngineRuntime
     {
         if (!_structureDirty) return;
         _structureDirty = false;
+        BehavioursVersion++;
         _behaviours.Clear();
         Scenes.GetRoots(_rootScratch);
         for (int i = 0; i < _rootScratch.Count; i++) Collect(_rootScratch[i]);
@@ -270,6 +271,9 @@ public sealed class EngineRuntime
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
     }
+
+    /// <summary>Counts the rebuilds of <see cref="Behaviours"/>: a cache of what it holds looks again when this moves.</summary>
+    internal int BehavioursVersion { get; private set; }
 
     /// <summary>Behaviours in scene order as of the last rebuild (renderers and the dump walk the tree instead).</summary>
     internal IReadOnlyList<Behaviour> Behaviours

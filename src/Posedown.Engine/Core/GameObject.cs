@@ -15,7 +15,28 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Scene the object's root belongs to; null for templates.</summary>
     internal Scene? OwnerScene;
-    internal bool IsTemplate;
+
+    internal bool IsTemplate
+    {
+        get => _isTemplate;
+        set
+        {
+            _isTemplate = value;
+            HierarchyChanged();
+        }
+    }
+
+    private bool _isTemplate;
+
+    // Whether an object is active in the hierarchy is asked of every behaviour several times a frame, and the
+    // walk to the root each time cost more than the frame's own work. The answer is kept until anything that
+    // could change it, anywhere (an activation, a parent, a template flag), moves the epoch; it only rises.
+    private static long s_hierarchyEpoch = 1;
+    [NonSerialized] private long _activeEpoch;
+    [NonSerialized] private bool _activeInHierarchy;
+
+    /// <summary>Marks every kept answer of <see cref="ActiveInHierarchy"/> stale.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
     /// <summary>Set while an object is assembled (scene build, copy) so that awakening waits until it is whole.</summary>
     internal bool AwakePending;
 
@@ -60,12 +81,22 @@ public sealed class GameObject : EngineObject
         get
         {
             if (Destroyed) return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.GameObject._activeSelf) return false;
-            }
-            return !IsInTemplate;
+            long epoch = Volatile.Read(ref s_hierarchyEpoch);
+            if (_activeEpoch == epoch) return _activeInHierarchy;
+            bool active = WalkActiveInHierarchy();
+            _activeInHierarchy = active;
+            _activeEpoch = epoch;
+            return active;
         }
+    }
+
+    private bool WalkActiveInHierarchy()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject._activeSelf) return false;
+        }
+        return !IsInTemplate;
     }
 
     internal bool IsInTemplate => Transform.Root.GameObject.IsTemplate;
@@ -83,6 +114,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine?.OnActiveChanged(this, isActive);
     }

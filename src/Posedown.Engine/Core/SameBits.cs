@@ -14,6 +14,8 @@ internal static class SameBits
 
     public static bool Of(Vector3 a, Vector3 b) => Of(a.X, b.X) && Of(a.Y, b.Y) && Of(a.Z, b.Z);
 
+    public static bool Of(Color a, Color b) => Of(a.R, b.R) && Of(a.G, b.G) && Of(a.B, b.B) && Of(a.A, b.A);
+
     public static bool Of(in Matrix3x2 a, in Matrix3x2 b)
         => Of(a.M11, b.M11) && Of(a.M12, b.M12) && Of(a.M21, b.M21) && Of(a.M22, b.M22) && Of(a.M31, b.M31) && Of(a.M32, b.M32);
 }

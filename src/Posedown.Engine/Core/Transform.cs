@@ -23,8 +23,12 @@ public class Transform : Component
     [NonSerialized] private bool _worldStale = true;
     [NonSerialized] private Matrix3x2 _cachedWorld;
 
-    /// <summary>Marks every cached world matrix stale (after fields were written past the setters).</summary>
-    internal static void Touch() => s_epoch++;
+    /// <summary>Marks every cached world matrix, and every kept answer of whether an object is active, stale (after fields were written past the setters).</summary>
+    internal static void Touch()
+    {
+        s_epoch++;
+        GameObject.HierarchyChanged();
+    }
 
     /// <summary>Marks this transform's world matrix and all below it stale; a stale node's subtree is already stale.</summary>
     private protected void Changed()
@@ -176,6 +180,7 @@ public class Transform : Component
             var scale = LossyScale;
             _parent?.ChildList.Remove(this);
             _parent = null;
+            GameObject.HierarchyChanged();
             Changed();
             if (rt is not null) rt.Scenes.AdoptRoot(GameObject, parentScene: GameObject.Scene);
             if (worldPositionStays) { Position = world; LocalRotationZ = rot; LocalScale = scale; }
@@ -211,6 +216,7 @@ public class Transform : Component
             _parent.ChildList.Remove(this);
         }
         _parent = parent;
+        GameObject.HierarchyChanged();
         Changed();
         parent.ChildList.Add(this);
         if (parent.Engine is not null && parent.Engine != GameObject.Engine) GameObject.JoinEngine(parent.Engine);
@@ -232,6 +238,7 @@ public class Transform : Component
     {
         _parent?.ChildList.Remove(this);
         _parent = null;
+        GameObject.HierarchyChanged();
         // Code that still holds the destroyed object reads it as a root, as it would after SetParent(null).
         Changed();
     }

@@ -79,13 +79,15 @@ public sealed partial class EventSystem
     /// <summary>Fits every canvas to the screen and runs their layouts (also done before drawing).</summary>
     internal void PrepareCanvases()
     {
-        var canvases = UiRegistry.For(_rt).Sorted;
+        var registry = UiRegistry.For(_rt);
+        var canvases = registry.Sorted;
+        var groups = registry.LayoutGroups(_rt);
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
             c.UpdateLayout(_rt);
-            LayoutRebuilder.RebuildTree(c.Transform);
+            LayoutRebuilder.RebuildUnder(c.Transform, groups);
         }
     }
 

@@ -32,6 +32,32 @@ public static class LayoutRebuilder
         for (int i = 0; i < children.Count; i++) RebuildTree(children[i]);
     }
 
+    /// <summary>
+    /// As <see cref="RebuildTree"/> on <paramref name="canvas"/>, from the scene's layout groups (in scene order)
+    /// rather than a walk of every object: the groups under it, on active objects, each its object's first enabled one.
+    /// </summary>
+    internal static void RebuildUnder(Transform canvas, List<LayoutGroup> groups)
+    {
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.Enabled || g.Destroyed || !OnActivePathFrom(canvas, g.Transform)) continue;
+            if (ReferenceEquals(FindGroup(g.GameObject), g)) g.SetLayout();
+        }
+    }
+
+    /// <summary>Whether <paramref name="t"/> is <paramref name="top"/> or below it, with every object on the way (both ends too) active and alive.</summary>
+    private static bool OnActivePathFrom(Transform top, Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            var go = at.GameObject;
+            if (!go.ActiveSelf || go.Destroyed) return false;
+            if (ReferenceEquals(at, top)) return true;
+        }
+        return false;
+    }
+
     private static LayoutGroup? FindGroup(GameObject go)
     {
         var comps = go.ComponentList;

@@ -15,6 +15,8 @@ internal sealed class UiRegistry
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _sorted = new(8);
     private bool _dirty;
+    private readonly List<LayoutGroup> _layoutGroups = new(8);
+    private int _layoutGroupsVersion = -1;
 
     public static UiRegistry For(EngineRuntime rt) => ByRuntime.GetValue(rt, static _ => new UiRegistry());
 
@@ -49,5 +51,22 @@ internal sealed class UiRegistry
             }
             return _sorted;
         }
+    }
+
+    /// <summary>
+    /// Every layout group in the scene, in scene order (parents before children), taken again only when the set
+    /// of behaviours changes: a screen has a few among hundreds of UI objects.
+    /// </summary>
+    public List<LayoutGroup> LayoutGroups(EngineRuntime rt)
+    {
+        var behaviours = rt.Behaviours;
+        if (_layoutGroupsVersion == rt.BehavioursVersion) return _layoutGroups;
+        _layoutGroupsVersion = rt.BehavioursVersion;
+        _layoutGroups.Clear();
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is LayoutGroup g) _layoutGroups.Add(g);
+        }
+        return _layoutGroups;
     }
 }

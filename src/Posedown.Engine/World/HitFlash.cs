@@ -35,6 +35,10 @@ public static class HitFlash
             _on = true;
         }
 
+        /// <summary>Whether both mixes colour every vertex the same, bit for bit.</summary>
+        public bool SameAs(in Mix other)
+            => _on == other._on && SameBits.Of(_blend, other._blend) && SameBits.Of(_target, other._target);
+
         public Color Apply(Color baseColor) => _on ? Color.Lerp(baseColor, _target with { A = baseColor.A }, _blend) : baseColor;
     }
 

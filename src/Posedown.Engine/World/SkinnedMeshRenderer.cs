@@ -31,6 +31,14 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
     // Which bones moved since the last skinning: a breathing body moves its chest and arms, and the vertices
     // hung only on still bones (hips, legs) keep the values they had, which skinning again would give anyway.
     [NonSerialized] private bool[] _boneMoved = Array.Empty<bool>();
+    // What the screen vertices were made from, and which world vertices were skinned again since: a
+    // breathing body moves part of its vertices, and the rest map to the same pixels and colours as before.
+    [NonSerialized] private bool[] _vertexMoved = Array.Empty<bool>();
+    [NonSerialized] private bool _allMoved = true;
+    [NonSerialized] private SkinnedMesh2D? _drawnFrom;
+    [NonSerialized] private WorldDrawContext _drawnContext;
+    [NonSerialized] private Color _drawnTint;
+    [NonSerialized] private HitFlash.Mix _drawnMix;
 
     public SkinnedMesh2D? Mesh
     {
@@ -114,7 +122,12 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         bool whole = _skinnedFrom != mesh || _skinned.Length < n || flip != _skinnedFlip
             || !SameBits.Of(mirrorX, _skinnedMirrorX) || !SameBits.Of(fallback, _skinnedFallback);
         if (!whole && !anyMoved) return new ReadOnlySpan<Vector2>(_skinned, 0, n);
-        if (_skinned.Length < n) _skinned = new Vector2[n];
+        if (_skinned.Length < n)
+        {
+            _skinned = new Vector2[n];
+            _vertexMoved = new bool[n];
+        }
+        _allMoved |= whole;
         _skinnedFrom = mesh;
         _skinnedFlip = flip;
         _skinnedMirrorX = mirrorX;
@@ -140,6 +153,7 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
             var skinned = total > 0f ? sum / total : Vector2.Transform(p, fallback);
             if (flip) skinned.X = 2f * mirrorX - skinned.X;
             _skinned[v] = skinned;
+            _vertexMoved[v] = true;
         }
         return new ReadOnlySpan<Vector2>(_skinned, 0, n);
     }
@@ -153,14 +167,41 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
         var world = ComputeSkinnedVertices();
         if (world.IsEmpty) return;
         int n = world.Length;
-        if (_screen.Length < n) _screen = new MeshVertex[n];
+        if (_screen.Length < n)
+        {
+            _screen = new MeshVertex[n];
+            _allMoved = true;
+        }
         var colors = mesh.Colors;
         var tint = Color;
         var mix = new HitFlash.Mix(SharedMaterial);
-        for (int v = 0; v < n; v++)
+        // Colours hang on the tint and the flash alone, so a moving vertex of an unchanged colour keeps its colour.
+        bool recolour = _allMoved || _drawnFrom != mesh || !SameBits.Of(tint, _drawnTint) || !mix.SameAs(_drawnMix);
+        bool all = recolour || !_drawnContext.SameAs(context);
+        var moved = _vertexMoved;
+        var screen = _screen;
+        if (recolour)
         {
-            _screen[v] = new MeshVertex(context.ToScreen(world[v]), mix.Apply(tint * colors[v]));
+            for (int v = 0; v < n; v++)
+            {
+                moved[v] = false;
+                screen[v] = new MeshVertex(context.ToScreen(world[v]), mix.Apply(tint * colors[v]));
+            }
         }
+        else
+        {
+            for (int v = 0; v < n; v++)
+            {
+                if (!all && !moved[v]) continue;
+                moved[v] = false;
+                screen[v].Position = context.ToScreen(world[v]);
+            }
+        }
+        _allMoved = false;
+        _drawnFrom = mesh;
+        _drawnTint = tint;
+        _drawnMix = mix;
+        _drawnContext = context;
         sink.DrawMesh(null, new ReadOnlySpan<MeshVertex>(_screen, 0, n), mesh.Triangles);
     }
 

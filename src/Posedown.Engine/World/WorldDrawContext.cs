@@ -24,6 +24,12 @@ public readonly struct WorldDrawContext
     /// <summary>The letterboxed screen area the camera's view fills.</summary>
     public RectF Viewport { get; }
 
+    /// <summary>Whether both map every world point to the same pixel, bit for bit.</summary>
+    internal bool SameAs(in WorldDrawContext other)
+        => SameBits.Of(CameraPosition, other.CameraPosition) && SameBits.Of(PixelsPerUnit, other.PixelsPerUnit)
+            && SameBits.Of(Viewport.X, other.Viewport.X) && SameBits.Of(Viewport.Y, other.Viewport.Y)
+            && SameBits.Of(Viewport.Width, other.Viewport.Width) && SameBits.Of(Viewport.Height, other.Viewport.Height);
+
     public Vector2 ToScreen(Vector2 world) => Viewport.Center + (world - CameraPosition) * PixelsPerUnit;
 
     public Vector2 ToWorld(Vector2 screen) => CameraPosition + (screen - Viewport.Center) / PixelsPerUnit;
