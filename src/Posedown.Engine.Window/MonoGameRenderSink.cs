@@ -302,6 +302,10 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     public void End()
     {
         if (_recordOpen) FinishRecord();
+        // A texture made while the frame was gathered (an image's first use, a font's new glyph page) is left
+        // bound by MonoGame without its texture slot knowing: the slot still names the texture bound before, so a
+        // first batch drawing from that one would not bind it again and would sample the new texture instead.
+        _device.Textures[0] = null;
         if (_cacheFrames)
         {
             LastFrame = _cache.Draw(this);
