@@ -126,7 +126,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     /// <summary>
     /// With the frame cache, draw the changes straight into a back buffer seen to keep its pixels instead of a
-    /// render target copied each frame. Off unless POSEDOWN_TRUST_BACK_BUFFER=1 (see <see cref="FrameCache"/>).
+    /// render target copied each frame. On unless POSEDOWN_TRUST_BACK_BUFFER=0 (see <see cref="FrameCache"/>).
     /// </summary>
     public static bool DrawChangesInPlace
     {

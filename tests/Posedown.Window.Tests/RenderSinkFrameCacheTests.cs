@@ -109,7 +109,7 @@ public sealed class RenderSinkFrameCacheTests
         bool trusting = MonoGameRenderSink.DrawChangesInPlace;
         foreach (bool inPlace in new[] { false, true })
         {
-            // Drawing in place is opt-in for players; here both ways are checked.
+            // Players draw in place once the back buffer is trusted; here both ways are checked.
             MonoGameRenderSink.DrawChangesInPlace = inPlace;
             if (inPlace)
             {
