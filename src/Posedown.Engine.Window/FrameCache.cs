@@ -85,7 +85,7 @@ internal sealed class FrameCache : IDisposable
         else
         {
             var last = new FrameDiff.Frame(_records.AsSpan(0, _recordCount), _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
-            FrameDiff.Find(last, gathered, _dirty);
+            FrameDiff.Find(last, gathered, _dirty, sink.PixelMapping);
             if (_dirty.Area > WholeShare * screen) _dirty.AddWhole();
         }
 

@@ -403,6 +403,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     internal BasicEffect Effect => _effect;
     internal RasterizerState Rasterizer => _rasterizer;
     internal Vector2 ScreenSize => _screenSize;
+    internal FrameDiff.PixelMapping PixelMapping => new(_toBackBufferX, _toBackBufferY, _screenSize.Y);
     internal XnaColor ClearColor => _clearColor;
     internal bool Covered => _covered;
     internal int Draws => _draws;
