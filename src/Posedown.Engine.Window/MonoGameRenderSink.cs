@@ -124,6 +124,9 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     private bool _cacheFrames;
 
+    /// <summary>The next frame is drawn whole, and the back buffer trusted again only after fresh checks (a window back from minimised may have lost it).</summary>
+    public void ForgetLastFrame() => _cache.Forget();
+
     /// <summary>
     /// With the frame cache, draw the changes straight into a back buffer seen to keep its pixels instead of a
     /// render target copied each frame. On unless POSEDOWN_TRUST_BACK_BUFFER=0 (see <see cref="FrameCache"/>).
