@@ -15,7 +15,7 @@ namespace Posedown.Engine.Window;
 /// </summary>
 public sealed class BackBufferProbe
 {
-    /// <summary>Reads <paramref name="count"/> pixels of <paramref name="area"/> of the back buffer, row by row.</summary>
+    /// <summary>Reads the <paramref name="count"/> pixels of <paramref name="area"/> of the back buffer, row by row in the same order on every read.</summary>
     public delegate void Reader(XnaRectangle area, XnaColor[] into, int count);
 
     private const int Samples = 4096, StripRows = 8;
@@ -134,15 +134,20 @@ public sealed class BackBufferProbe
     private GraphicsDevice? _readDevice;
     private Reader? _deviceReader;
 
-    /// <summary>The device's back buffer as a reader, made once per device so that a frame allocates nothing.</summary>
+    /// <summary>
+    /// The device's back buffer as a reader, made once, so that a frame allocates nothing (a lambda capturing the
+    /// device would make its closure on every call, whichever branch ran).
+    /// </summary>
     private Reader ReaderOf(GraphicsDevice device)
     {
-        if (!ReferenceEquals(device, _readDevice) || _deviceReader is null)
-        {
-            _readDevice = device;
-            _deviceReader = (area, into, count) => device.GetBackBufferData(area, into, 0, count);
-        }
-        return _deviceReader;
+        _readDevice = device;
+        return _deviceReader ??= ReadDevice;
+    }
+
+    private void ReadDevice(XnaRectangle area, XnaColor[] into, int count)
+    {
+        var device = _readDevice!;
+        if (!GlReadPixels.TryRead(area, device.PresentationParameters.BackBufferHeight, into)) device.GetBackBufferData(area, into, 0, count);
     }
 
     private bool Differ(XnaColor[] a, XnaColor[] b) => !a.AsSpan(0, Count).SequenceEqual(b.AsSpan(0, Count));

@@ -16,6 +16,7 @@ internal sealed class BenchReport
     private double _drawCalls, _switches, _filled, _redrawn, _screen, _inPlace;
     private const int SettleFrames = 120;
     private long _allocatedAtSettle;
+    private long _allocatedBeforeLast, _allocatedAtLast, _framesBeforeLast;
 
     public static BenchReport? FromEnvironment() => Environment.GetEnvironmentVariable("POSEDOWN_BENCH") is { Length: > 0 } ? new BenchReport() : null;
 
@@ -32,6 +33,8 @@ internal sealed class BenchReport
             if (s.DrawnInPlace) _inPlace++;
         }
         if (_presented == SettleFrames) _allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
+        // The frame before this one: the last frame finishes the run (the dump, the screenshot) and is not steady.
+        (_allocatedBeforeLast, _allocatedAtLast, _framesBeforeLast) = (_allocatedAtLast, GC.GetAllocatedBytesForCurrentThread(), _presented);
         if (++_presented == 1)
         {
             Console.WriteLine("bench:first-frame");
@@ -53,10 +56,9 @@ internal sealed class BenchReport
             Stat("redrawn_share", _screen > 0 ? _redrawn / _screen : 0);
             Stat("in_place_share", _inPlace / _statFrames);
         }
-        if (_presented > SettleFrames + 1)
+        if (_framesBeforeLast > SettleFrames + 1)
         {
-            // Exit runs on the main thread too; this call itself allocates nothing before the read.
-            Stat("bytes_per_frame", (double)(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtSettle) / (_presented - SettleFrames));
+            Stat("bytes_per_frame", (double)(_allocatedBeforeLast - _allocatedAtSettle) / (_framesBeforeLast - SettleFrames));
         }
         Console.Out.Flush();
     }
