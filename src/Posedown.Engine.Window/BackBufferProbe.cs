@@ -13,8 +13,11 @@ namespace Posedown.Engine.Window;
 /// loses them every time, and is refused for good after a few). Sampling starts after the first frames (start-up
 /// stays quick), goes on until enough passes in a row, then again now and then while trusted. Its buffers are made once.
 /// </summary>
-internal sealed class BackBufferProbe
+public sealed class BackBufferProbe
 {
+    /// <summary>Reads the <paramref name="count"/> pixels of <paramref name="area"/> of the back buffer, row by row in the same order on every read.</summary>
+    public delegate void Reader(XnaRectangle area, XnaColor[] into, int count);
+
     private const int Samples = 4096, StripRows = 8;
     private const int FirstFrame = 60, PassesNeeded = 3, FailuresToRefuse = 3, RecheckEvery = 120;
 
@@ -46,14 +49,21 @@ internal sealed class BackBufferProbe
     /// <summary>Call before anything is drawn into the back buffer this frame.</summary>
     public void FrameStarting(GraphicsDevice device)
     {
+        var pp = device.PresentationParameters;
+        FrameStarting(pp.BackBufferWidth, pp.BackBufferHeight, ReaderOf(device));
+    }
+
+    /// <summary>As <see cref="FrameStarting(GraphicsDevice)"/> for a back buffer of that size read by <paramref name="read"/>.</summary>
+    public void FrameStarting(int width, int height, Reader read)
+    {
         _frames++;
         if (!Due || _samples < 2) return;
-        if (!Fits(device))
+        if (!Fits(width, height))
         {
             _samples = 0;
             return;
         }
-        Read(device, _start);
+        read(_patch, _start, Count);
         if (!Differ(_endLast, _endBefore)) return;
         if (Differ(_start, _endLast))
         {
@@ -68,16 +78,22 @@ internal sealed class BackBufferProbe
     /// <summary>Call when the frame is complete in the back buffer, before it is shown; <paramref name="changed"/> is where it differed from the last.</summary>
     public void FrameDrawn(GraphicsDevice device, XnaRectangle changed)
     {
+        var pp = device.PresentationParameters;
+        FrameDrawn(pp.BackBufferWidth, pp.BackBufferHeight, ReaderOf(device), changed);
+    }
+
+    /// <summary>As <see cref="FrameDrawn(GraphicsDevice, XnaRectangle)"/> for a back buffer of that size read by <paramref name="read"/>.</summary>
+    public void FrameDrawn(int width, int height, Reader read, XnaRectangle changed)
+    {
         if (!Due)
         {
             _samples = 0;
             return;
         }
-        var pp = device.PresentationParameters;
-        if (pp.BackBufferWidth != _width || pp.BackBufferHeight != _height)
+        if (width != _width || height != _height)
         {
             // A new size may come with a new way of swapping (full screen often flips): earn the trust again.
-            (_width, _height) = (pp.BackBufferWidth, pp.BackBufferHeight);
+            (_width, _height) = (width, height);
             Distrust();
         }
         if (_samples == 0 || (changed.Width > 0 && !_patch.Intersects(changed)))
@@ -87,20 +103,19 @@ internal sealed class BackBufferProbe
             _patch = PatchAt(changed);
             _samples = 0;
         }
-        if (!Fits(device))
+        if (!Fits(width, height))
         {
             _samples = 0;
             return;
         }
         (_endLast, _endBefore) = (_endBefore, _endLast);
-        Read(device, _endLast);
+        read(_patch, _endLast, Count);
         _samples = Math.Min(_samples + 1, 2);
     }
 
-    private bool Fits(GraphicsDevice device)
+    private bool Fits(int width, int height)
     {
-        var pp = device.PresentationParameters;
-        return pp.BackBufferWidth == _width && pp.BackBufferHeight == _height && _patch.Width > 0 && _patch.Height > 0
+        return width == _width && height == _height && _patch.Width > 0 && _patch.Height > 0
             && _patch.Left >= 0 && _patch.Top >= 0 && _patch.Right <= _width && _patch.Bottom <= _height;
     }
 
@@ -116,7 +131,24 @@ internal sealed class BackBufferProbe
 
     private int Count => _patch.Width * _patch.Height;
 
-    private void Read(GraphicsDevice device, XnaColor[] into) => device.GetBackBufferData(_patch, into, 0, Count);
+    private GraphicsDevice? _readDevice;
+    private Reader? _deviceReader;
+
+    /// <summary>
+    /// The device's back buffer as a reader, made once, so that a frame allocates nothing (a lambda capturing the
+    /// device would make its closure on every call, whichever branch ran).
+    /// </summary>
+    private Reader ReaderOf(GraphicsDevice device)
+    {
+        _readDevice = device;
+        return _deviceReader ??= ReadDevice;
+    }
+
+    private void ReadDevice(XnaRectangle area, XnaColor[] into, int count)
+    {
+        var device = _readDevice!;
+        if (!GlReadPixels.TryRead(area, device.PresentationParameters.BackBufferHeight, into)) device.GetBackBufferData(area, into, 0, count);
+    }
 
     private bool Differ(XnaColor[] a, XnaColor[] b) => !a.AsSpan(0, Count).SequenceEqual(b.AsSpan(0, Count));
 }

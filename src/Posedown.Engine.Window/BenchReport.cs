@@ -5,14 +5,18 @@ namespace Posedown.Engine.Window;
 /// <summary>
 /// When POSEDOWN_BENCH is set, prints the lines bench/ reads: after the first presented frame, and at exit
 /// the frames presented since then with their seconds, the peak resident memory, and what the renderer's frames cost
-/// on average (draw calls, texture switches, pixels filled, pixels drawn again) as "bench:stat" lines.
+/// on average (draw calls, texture switches, pixels filled, pixels drawn again, the share drawn in the back buffer,
+/// and the bytes the main thread allocated per frame after the first two seconds) as "bench:stat" lines.
 /// </summary>
 internal sealed class BenchReport
 {
     private readonly Stopwatch _sinceFirst = new();
     private long _presented;
     private long _statFrames;
-    private double _drawCalls, _switches, _filled, _redrawn, _screen;
+    private double _drawCalls, _switches, _filled, _redrawn, _screen, _inPlace;
+    private const int SettleFrames = 120;
+    private long _allocatedAtSettle;
+    private long _allocatedBeforeLast, _allocatedAtLast, _framesBeforeLast;
 
     public static BenchReport? FromEnvironment() => Environment.GetEnvironmentVariable("POSEDOWN_BENCH") is { Length: > 0 } ? new BenchReport() : null;
 
@@ -26,7 +30,11 @@ internal sealed class BenchReport
             _filled += s.PixelsFilled;
             _redrawn += s.RedrawnPixels;
             _screen += s.ScreenPixels;
+            if (s.DrawnInPlace) _inPlace++;
         }
+        if (_presented == SettleFrames) _allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
+        // The frame before this one: the last frame finishes the run (the dump, the screenshot) and is not steady.
+        (_allocatedBeforeLast, _allocatedAtLast, _framesBeforeLast) = (_allocatedAtLast, GC.GetAllocatedBytesForCurrentThread(), _presented);
         if (++_presented == 1)
         {
             Console.WriteLine("bench:first-frame");
@@ -46,6 +54,11 @@ internal sealed class BenchReport
             Stat("pixels_filled", _filled / _statFrames);
             Stat("overdraw", _screen > 0 ? _filled / _screen : 0);
             Stat("redrawn_share", _screen > 0 ? _redrawn / _screen : 0);
+            Stat("in_place_share", _inPlace / _statFrames);
+        }
+        if (_framesBeforeLast > SettleFrames + 1)
+        {
+            Stat("bytes_per_frame", (double)(_allocatedBeforeLast - _allocatedAtSettle) / (_framesBeforeLast - SettleFrames));
         }
         Console.Out.Flush();
     }

@@ -38,11 +38,10 @@ internal sealed class FrameCache : IDisposable
     private readonly BackBufferProbe _probe = new();
 
     /// <summary>
-    /// Drawing the changes straight into a back buffer the probe has seen kept is opt-in
-    /// (POSEDOWN_TRUST_BACK_BUFFER=1): played through under Xvfb it once trusted a back buffer that had not kept
-    /// everything, and stale pixels stayed on screen. The render target is always right.
+    /// Changes are drawn straight into a back buffer the probe has seen kept, unless POSEDOWN_TRUST_BACK_BUFFER=0
+    /// (always through the render target, for comparing the two).
     /// </summary>
-    internal static bool TrustBackBuffer { get; set; } = Environment.GetEnvironmentVariable("POSEDOWN_TRUST_BACK_BUFFER") == "1";
+    internal static bool TrustBackBuffer { get; set; } = Environment.GetEnvironmentVariable("POSEDOWN_TRUST_BACK_BUFFER") != "0";
     private bool _lastCovered;
     private int _lastPixelsChanged;
 
@@ -86,7 +85,7 @@ internal sealed class FrameCache : IDisposable
         else
         {
             var last = new FrameDiff.Frame(_records.AsSpan(0, _recordCount), _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
-            FrameDiff.Find(last, gathered, _dirty);
+            FrameDiff.Find(last, gathered, _dirty, sink.PixelMapping);
             if (_dirty.Area > WholeShare * screen) _dirty.AddWhole();
         }
 

@@ -124,9 +124,12 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
 
     private bool _cacheFrames;
 
+    /// <summary>The next frame is drawn whole, and the back buffer trusted again only after fresh checks (a window back from minimised may have lost it).</summary>
+    public void ForgetLastFrame() => _cache.Forget();
+
     /// <summary>
     /// With the frame cache, draw the changes straight into a back buffer seen to keep its pixels instead of a
-    /// render target copied each frame. Off unless POSEDOWN_TRUST_BACK_BUFFER=1 (see <see cref="FrameCache"/>).
+    /// render target copied each frame. On unless POSEDOWN_TRUST_BACK_BUFFER=0 (see <see cref="FrameCache"/>).
     /// </summary>
     public static bool DrawChangesInPlace
     {
@@ -303,6 +306,10 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     public void End()
     {
         if (_recordOpen) FinishRecord();
+        // A texture made while the frame was gathered (an image's first use, a font's new glyph page) is left
+        // bound by MonoGame without its texture slot knowing: the slot still names the texture bound before, so a
+        // first batch drawing from that one would not bind it again and would sample the new texture instead.
+        _device.Textures[0] = null;
         if (_cacheFrames)
         {
             LastFrame = _cache.Draw(this);
@@ -400,6 +407,7 @@ public sealed class MonoGameRenderSink : IRenderSink, IFontStashRenderer2, IDisp
     internal BasicEffect Effect => _effect;
     internal RasterizerState Rasterizer => _rasterizer;
     internal Vector2 ScreenSize => _screenSize;
+    internal FrameDiff.PixelMapping PixelMapping => new(_toBackBufferX, _toBackBufferY, _screenSize.Y);
     internal XnaColor ClearColor => _clearColor;
     internal bool Covered => _covered;
     internal int Draws => _draws;

@@ -188,7 +188,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
         float delta = FixedFrames ? GameSession.HeadlessFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // The time spent minimised is not game time.
-        if (_wasMinimised) delta = Math.Min(delta, GameSession.HeadlessFrame);
+        if (_wasMinimised)
+        {
+            delta = Math.Min(delta, GameSession.HeadlessFrame);
+            _sink?.ForgetLastFrame();
+        }
         _wasMinimised = false;
         _session.LastRealDelta = delta;
         _session.Tick(delta);

@@ -78,4 +78,60 @@ public sealed class FrameDiffTests
         }
         return (records, vertices.ToArray(), indices.ToArray());
     }
+
+    public enum MeshChange { OneVertexMoved, OneVertexRecoloured, TrianglesReordered, AnotherClip }
+
+    public static TheoryData<MeshChange, int, int, bool> MeshCases => new()
+    {
+        // change, a pixel (x, y from the top), whether it must be dirty; the mesh is three squares in a row, the
+        // change is at the last one's lower-right corner
+        { MeshChange.OneVertexMoved, 55, 205, true },
+        { MeshChange.OneVertexMoved, 10, 190, false },
+        { MeshChange.OneVertexRecoloured, 55, 195, true },
+        { MeshChange.OneVertexRecoloured, 10, 190, false },
+        // Not the same triangles, or not the same clip: the whole mesh, where it was and is.
+        { MeshChange.TrianglesReordered, 10, 190, true },
+        { MeshChange.AnotherClip, 10, 190, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MeshCases))]
+    public void A_mesh_that_only_moved_some_vertices_dirties_only_their_triangles(MeshChange change, int x, int y, bool dirty)
+    {
+        var (before, bv, bi) = Mesh(default);
+        var (after, av, ai) = Mesh(change);
+        var region = new DirtyRegion(Screen.Width, Screen.Height);
+        // Engine units are pixels here, y up from the bottom of the 300-pixel screen.
+        FrameDiff.Find(new FrameDiff.Frame(before, bv, bi), new FrameDiff.Frame(after, av, ai), region, new FrameDiff.PixelMapping(1, 1, Screen.Height));
+        bool inside = false;
+        for (int i = 0; i < region.Count && !inside; i++) inside = region[i].Contains(x, y);
+        Assert.True(inside == dirty, $"{change}: ({x}, {y}) {(dirty ? "not" : "is")} dirty; region area {region.Area}");
+    }
+
+    /// <summary>Three 20-pixel squares in a row from (0, 100) up, two triangles each, as one draw; changed as asked.</summary>
+    private static (DrawRecord[], VertexPositionColorTexture[], short[]) Mesh(MeshChange? change)
+    {
+        var vertices = new VertexPositionColorTexture[8];
+        for (int i = 0; i < 4; i++)
+        {
+            vertices[i] = new VertexPositionColorTexture(new XnaVector3(20 * i, 100, 0), XnaColor.White, XnaVector2.Zero);
+            vertices[i + 4] = new VertexPositionColorTexture(new XnaVector3(20 * i, 120, 0), XnaColor.White, XnaVector2.Zero);
+        }
+        var indices = new List<short>();
+        for (short q = 0; q < 3; q++) indices.AddRange([q, (short)(q + 4), (short)(q + 5), q, (short)(q + 5), (short)(q + 1)]);
+        var clip = Screen;
+        switch (change)
+        {
+            case MeshChange.OneVertexMoved: vertices[3].Position.Y = 90; break;
+            case MeshChange.OneVertexRecoloured: vertices[3].Color = XnaColor.Red; break;
+            case MeshChange.TrianglesReordered: indices.Reverse(); break;
+            case MeshChange.AnotherClip: clip = new XnaRectangle(0, 0, 200, 300); break;
+        }
+        var record = new DrawRecord
+        {
+            Texture = Page, Scissor = clip, VertexStart = 0, VertexCount = 8, IndexStart = 0, IndexCount = indices.Count,
+            Bounds = XnaRectangle.Intersect(new XnaRectangle(-1, 300 - 120 - 1, 62, 32), clip),
+        };
+        return ([record], vertices, indices.ToArray());
+    }
 }

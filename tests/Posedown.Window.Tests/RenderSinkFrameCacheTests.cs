@@ -36,6 +36,8 @@ public sealed class RenderSinkFrameCacheTests
         ("nothing changed", s => Scene(s, redX: 60, green: true, text: "健美", clear: Color.Black), 0),
         ("green quad gone, text grown", s => Scene(s, redX: 60, green: false, text: "健美对决", clear: Color.Black), Screen / 2),
         ("clear colour changed", s => Scene(s, redX: 60, green: false, text: "健美对决", clear: new Color(0.2f, 0.1f, 0.3f, 1)), Screen),
+        // Its texture is made while the frame is gathered, after the last frame ended on the page it starts with.
+        ("an image drawn for the first time", s => Scene(s, redX: 60, green: false, text: "健美对决", clear: new Color(0.2f, 0.1f, 0.3f, 1), newImage: true), Screen / 4),
     ];
 
     public static TheoryData<string, bool> FrameNames
@@ -75,6 +77,20 @@ public sealed class RenderSinkFrameCacheTests
         Assert.True(inPlace == step.Stats.DrawnInPlace, $"{name}: {step.Stats}");
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(FrameNames))]
+    public void The_backdrop_keeps_its_colour(string name, bool inPlace)
+    {
+        DisplayRequirement.Require();
+        var step = Find(name, inPlace);
+        // Lower right, where only the backdrop is drawn; and the same in the full draw.
+        foreach (var pixels in new[] { step.Cached, step.Full })
+        {
+            var p = pixels[(Height - 1 - 10) * Width + 380];
+            Assert.True(Math.Abs(p.R - 26) <= 2 && Math.Abs(p.G - 51) <= 2 && Math.Abs(p.B - 102) <= 2, $"{name}: backdrop drawn as {p}");
+        }
+    }
+
     private static Step Find(string name, bool inPlace) => Array.Find(Drawn.Value, s => s.Name == name && s.InPlace == inPlace)!;
 
     /// <summary>Draws every frame in full, then all again through the cache, reading back each (once).</summary>
@@ -93,7 +109,7 @@ public sealed class RenderSinkFrameCacheTests
         bool trusting = MonoGameRenderSink.DrawChangesInPlace;
         foreach (bool inPlace in new[] { false, true })
         {
-            // Drawing in place is opt-in for players; here both ways are checked.
+            // Players draw in place once the back buffer is trusted; here both ways are checked.
             MonoGameRenderSink.DrawChangesInPlace = inPlace;
             if (inPlace)
             {
@@ -119,7 +135,7 @@ public sealed class RenderSinkFrameCacheTests
     }
 
     /// <summary>A translucent panel over a backdrop, quads on and under it, a clipped quad and a line of text.</summary>
-    private static void Scene(MonoGameRenderSink sink, float redX, bool green, string text, Color clear)
+    private static void Scene(MonoGameRenderSink sink, float redX, bool green, string text, Color clear, bool newImage = false)
     {
         sink.Begin(new Vector2(Width, Height), clear);
         sink.DrawQuad(Rect(0, 0, Width, 150, new Color(0.1f, 0.2f, 0.4f, 1)));
@@ -129,7 +145,18 @@ public sealed class RenderSinkFrameCacheTests
         sink.PushClip(new RectF(300, 200, 50, 50));
         sink.DrawQuad(Rect(280, 180, 100, 100, new Color(1, 1, 0, 1)));
         sink.PopClip();
+        if (newImage)
+        {
+            // Green, and too wide for the texture page: it keeps a texture of its own, made now.
+            const int wideWidth = TexturePage.MaxImageSide + 88;
+            var greenPixels = new byte[wideWidth * 4];
+            for (int i = 0; i < wideWidth; i++) (greenPixels[i * 4 + 1], greenPixels[i * 4 + 3]) = (255, 255);
+            var wide = Texture.FromPixels("test/wide", wideWidth, 1, greenPixels);
+            sink.DrawQuad(Rect(20, 140, 60, 4, Color.White) with { Texture = wide });
+        }
         sink.DrawText(text, 30, false, new Vector2(100, 280), Color.White);
+        // Ends on the page the next frame starts with.
+        sink.DrawQuad(Rect(370, 280, 10, 10, Color.Red));
         sink.End();
     }
 
