@@ -4,7 +4,6 @@ using Posedown.Engine.Animation;
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Physics;
-using Posedown.Engine.Randomness;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Ui;
 using Posedown.Game.Characters;
@@ -37,7 +36,7 @@ public sealed class ContestWorld : TestHost
         Runtime.Scenes.LoadNow(SceneName);
         Step();
         // Seeded again once the scene has started, so the contest's own draws start from the seed.
-        GameRandom.Reseed(seed);
+        Runtime.Random.Restart(seed);
         ResetMuscles(0f);
         State.BodyFat = 50f;
         State.Intelligence = 60;
