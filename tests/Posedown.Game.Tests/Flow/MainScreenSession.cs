@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kernal;
+using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Input;
@@ -26,6 +27,8 @@ public sealed class MainScreenSession : IDisposable
         Directory.CreateDirectory(_settingsDir);
         SettingsStore.Current = new SettingsStore(_settingsDir);
         PoolManager.PoolsArray.Clear();
+        // A silent output of its own: another test's stop-all must not end this one's music.
+        AudioSystem.Output = new NullAudioOutput();
         var options = new HostOptions { Headless = true, Scene = MainScene.Name, Seed = seed };
         GameSetup.Register(options);
         Session = new GameSession(options, GameSetup.FirstScene, isWindow: false);

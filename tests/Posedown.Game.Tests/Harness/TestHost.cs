@@ -1,4 +1,5 @@
 using System.Numerics;
+using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Input;
 using Posedown.Engine.Storage;
@@ -27,6 +28,8 @@ public class TestHost : IDisposable
         _previousStore = SettingsStore.Current;
         SettingsStore.Current = new SettingsStore(SettingsFolder);
         Seed = seed;
+        // A silent output of its own: another test's stop-all must not end this one's music.
+        AudioSystem.Output = new NullAudioOutput();
         Runtime = new EngineRuntime(width, height);
         Runtime.Random.Restart(seed);
         Runtime.MakeCurrent();
