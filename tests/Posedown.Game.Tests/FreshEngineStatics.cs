@@ -36,5 +36,6 @@ public sealed class FreshEngineStaticsAttribute : BeforeAfterTestAttribute
     {
         SettingsStore.UseForProcess(new SettingsStore(Path.Combine(Path.GetTempPath(), "posedown-tests", Guid.NewGuid().ToString("N"))));
         EngineRuntime.CurrentPerFlow = true;
+        Harness.StandardError.Install();
     }
 }
