@@ -1,5 +1,6 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
+using Posedown.Game.Ownership;
 
 namespace Posedown.Game.Advertising;
 
@@ -20,8 +21,14 @@ public sealed class ShowAD : Behaviour
     /// <summary>On show: one ad of the run-wide alternation.</summary>
     public bool isDiffrentAD;
 
-    /// <summary>Which kind the next alternating ad is, shared by every screen for the whole run: 0 custom, 1 video.</summary>
-    public static int ADtpeyNum;
+    private static readonly PerEngine<int> NextKind = new(static () => 0);
+
+    /// <summary>Which kind the next alternating ad is, shared by every screen for the whole run (the running engine's): 0 custom, 1 video.</summary>
+    public static int ADtpeyNum
+    {
+        get => NextKind.Value;
+        set => NextKind.Value = value;
+    }
 
     protected override void Awake()
     {
@@ -60,8 +67,9 @@ public sealed class ShowAD : Behaviour
 
     public void ShowDiffrentTypeAD()
     {
-        if (ADtpeyNum % 2 != 0) ADSS.Ins.ShowJLVideo();
+        int kind = NextKind.Of(Engine);
+        if (kind % 2 != 0) ADSS.Ins.ShowJLVideo();
         else ADSS.Ins.ShowCustomAd();
-        ADtpeyNum = (ADtpeyNum + 1) % 2;
+        NextKind.Set(Engine, (kind + 1) % 2);
     }
 }

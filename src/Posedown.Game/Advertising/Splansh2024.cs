@@ -1,5 +1,6 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
+using Posedown.Game.Ownership;
 
 namespace Posedown.Game.Advertising;
 
@@ -12,18 +13,24 @@ public sealed class Splansh2024 : Behaviour
     public const string PolicyChildName = "policy";
     public const float PolicyDelaySeconds = 3f;
 
-    /// <summary>The splash has already run in this run of the program.</summary>
-    public static bool isNoFirst;
+    private static readonly PerEngine<bool> Shown = new(static () => false);
+
+    /// <summary>The splash has already run in this run of the program (the running engine's run).</summary>
+    public static bool isNoFirst
+    {
+        get => Shown.Value;
+        set => Shown.Value = value;
+    }
 
     protected override void Start()
     {
         Log.Enabled = false;
-        if (isNoFirst)
+        if (Shown.Of(Engine))
         {
             GameObject.SetActive(false);
             return;
         }
-        isNoFirst = true;
+        Shown.Set(Engine, true);
         Invoke(nameof(policyShow), PolicyDelaySeconds);
     }
 

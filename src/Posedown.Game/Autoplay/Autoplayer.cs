@@ -82,7 +82,7 @@ public sealed class Autoplayer : Behaviour
     /// <summary>After every component has run its frame, so what is read is what the frame shows.</summary>
     protected override void LateUpdate()
     {
-        var rt = EngineRuntime.Current;
+        var rt = Engine;
         if (rt is null) return;
         NoticeSceneChange(rt);
         WatchContest();

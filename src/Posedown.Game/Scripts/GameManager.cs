@@ -4,6 +4,7 @@ using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Engine.Tweening;
+using Posedown.Game.Ownership;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
@@ -30,7 +31,8 @@ public sealed class GameManager : Behaviour
     public const float ShopMaskSeconds = 1f;
     public const int RefreshPrice = 20;
 
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The running engine's game manager (the main scene's), or null.</summary>
+    public static GameManager? Instance => OnePerEngine<GameManager>.Current;
 
     public Transform? PlayerBirthPoint;
     public Transform? EnemyBirthPoint;
@@ -72,8 +74,8 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        _engine = EngineRuntime.Current;
+        OnePerEngine<GameManager>.Register(this);
+        _engine = Engine;
         if (_engine is not null) _engine.Ending += SaveRunOnClose;
     }
 
@@ -93,7 +95,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        OnePerEngine<GameManager>.Forget(this);
         if (_engine is not null) _engine.Ending -= SaveRunOnClose;
         // Leaving for the title (the scene goes, the stats and the shop still stand: they come after this object).
         SaveRunOnClose();

@@ -4,6 +4,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
+using Posedown.Game.Ownership;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
@@ -21,7 +22,8 @@ public sealed class UIManager : Behaviour
     public const float DeathBloodDamage = 1000f;
     public static string MuscleLine => Strings.Get("main.muscleLine");
 
-    public static UIManager? Instance { get; private set; }
+    /// <summary>The running engine's screen manager, or null.</summary>
+    public static UIManager? Instance => OnePerEngine<UIManager>.Current;
 
     public GameObject? ShopPanel;
     public GameObject? TextPanel;
@@ -73,14 +75,14 @@ public sealed class UIManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        OnePerEngine<UIManager>.Register(this);
         _textVersion = Strings.Version;
         if (HeartImage is not null) originalScale = HeartImage.Transform.LocalScale;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        OnePerEngine<UIManager>.Forget(this);
     }
 
     protected override void Update()

@@ -78,7 +78,7 @@ public sealed class BannerPlacement
         _soft.Clear();
         var area = hostCanvas.RectTransform.WorldRect;
         _screenArea = area.Width * area.Height;
-        var rt = EngineRuntime.Current;
+        var rt = hostCanvas.Engine;
         if (rt is null) return;
         rt.Scenes.GetRoots(_roots);
         for (int i = 0; i < _roots.Count; i++)

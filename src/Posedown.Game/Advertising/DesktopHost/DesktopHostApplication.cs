@@ -38,27 +38,29 @@ public sealed class DesktopHostApplication : IHostApplication
     {
         if (_calls.Count >= KeptCalls) _calls.RemoveAt(0);
         _calls.Add(methodName);
+        // The engine whose frame made the call; everything the call shows goes there.
+        var engine = EngineRuntime.Current;
         switch (methodName)
         {
             case "ShowAD_JL":
-                Write(methodName, ShowVideo(grantsReward: true) ? "rewarded video started" : "rewarded video not shown (no engine)");
+                Write(methodName, ShowVideo(engine, grantsReward: true) ? "rewarded video started" : "rewarded video not shown (no engine)");
                 break;
             case "ShowJLVideo":
-                Write(methodName, ShowVideo(grantsReward: false) ? "video started" : "video not shown (no engine)");
+                Write(methodName, ShowVideo(engine, grantsReward: false) ? "video started" : "video not shown (no engine)");
                 break;
             case "ShowAD_YS":
             case "ShowAD_Panel":
-                Write(methodName, HostOverlayCanvas.Get() is { } canvas && AdBanner.Show(canvas, methodName) is not null ? "banner shown" : "banner not shown (no engine)");
+                Write(methodName, HostOverlayCanvas.Get(engine) is { } canvas && AdBanner.Show(canvas, methodName) is not null ? "banner shown" : "banner not shown (no engine)");
                 break;
             case "GameExit":
                 Write(methodName, "quitting");
-                EngineRuntime.Current?.RequestQuit();
+                engine?.RequestQuit();
                 break;
             case "CleanPackageData":
-                Write(methodName, HostOverlayCanvas.Get() is { } dialogCanvas && ConfirmDialog.Show(dialogCanvas, ClearStoredData) is not null ? "asking for confirmation" : "not asked (no engine)");
+                Write(methodName, HostOverlayCanvas.Get(engine) is { } dialogCanvas && ConfirmDialog.Show(dialogCanvas, ClearStoredData) is not null ? "asking for confirmation" : "not asked (no engine)");
                 break;
             case "StartGame":
-                Write(methodName, HostOverlayCanvas.Get() is { } bonusCanvas && StartBonusCard.Show(bonusCanvas) is not null ? "start bonus card shown" : "noted (no engine)");
+                Write(methodName, HostOverlayCanvas.Get(engine) is { } bonusCanvas && StartBonusCard.Show(bonusCanvas) is not null ? "start bonus card shown" : "noted (no engine)");
                 break;
             default:
                 Write(methodName, "no such host method; ignored");
@@ -66,9 +68,9 @@ public sealed class DesktopHostApplication : IHostApplication
         }
     }
 
-    private bool ShowVideo(bool grantsReward)
+    private bool ShowVideo(EngineRuntime? engine, bool grantsReward)
     {
-        var canvas = HostOverlayCanvas.Get();
+        var canvas = HostOverlayCanvas.Get(engine);
         if (canvas is null) return false;
         var overlay = RewardedVideoOverlay.Show(canvas, grantsReward, VideoSeconds);
         overlay.Finished = OnVideoFinished;

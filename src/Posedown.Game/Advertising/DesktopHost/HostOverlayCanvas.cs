@@ -10,10 +10,12 @@ internal static class HostOverlayCanvas
     public const string Name = "DesktopHostCanvas";
     public const int SortOrder = 1000;
 
-    /// <summary>The canvas, made on first use; null when no engine is running.</summary>
-    public static Canvas? Get()
+    /// <summary>The running engine's canvas, made on first use; null when no engine is running.</summary>
+    public static Canvas? Get() => Get(EngineRuntime.Current);
+
+    /// <summary><paramref name="rt"/>'s canvas, made there on first use; null without an engine.</summary>
+    public static Canvas? Get(EngineRuntime? rt)
     {
-        var rt = EngineRuntime.Current;
         if (rt is null) return null;
         var kept = rt.Scenes.KeptObjects;
         for (int i = 0; i < kept.Count; i++)

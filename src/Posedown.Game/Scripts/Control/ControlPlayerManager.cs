@@ -3,6 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Engine.Text;
 using Posedown.Game.Advertising;
+using Posedown.Game.Ownership;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.Save;
 using Posedown.Game.Scripts.View;
@@ -28,7 +29,8 @@ public sealed class ControlPlayerManager : Behaviour
     public const string IntSuffix = "/200";
     public const string EnergySuffix = "/100";
 
-    public static ControlPlayerManager? Instance { get; private set; }
+    /// <summary>The running engine's player state, or null.</summary>
+    public static ControlPlayerManager? Instance => OnePerEngine<ControlPlayerManager>.Current;
 
     /// <summary>The reward offer panel; hidden once its gold has been granted.</summary>
     public GameObject? rewardTipsPanel;
@@ -159,7 +161,7 @@ public sealed class ControlPlayerManager : Behaviour
 
     private static UIManager? UI => UIManager.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => OnePerEngine<ControlPlayerManager>.Register(this);
 
     protected override void Start()
     {
@@ -168,7 +170,7 @@ public sealed class ControlPlayerManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        OnePerEngine<ControlPlayerManager>.Forget(this);
     }
 
     /// <summary>The start of a run. The first assignment already lets a day pass on the still empty stats.</summary>

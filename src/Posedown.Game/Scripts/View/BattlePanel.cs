@@ -4,6 +4,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
+using Posedown.Game.Ownership;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Global;
 
@@ -23,7 +24,8 @@ public sealed class BattlePanel : Behaviour
     public static string FailureText => Strings.Get("contest.failure");
     public const string MissSound = "xiu";
 
-    public static BattlePanel? Instance { get; private set; }
+    /// <summary>The running engine's contest panel, or null.</summary>
+    public static BattlePanel? Instance => OnePerEngine<BattlePanel>.Current;
 
     public Transform? LStatusRoot;
     public Transform? RStatusRoot;
@@ -94,7 +96,7 @@ public sealed class BattlePanel : Behaviour
 
     public int PoseMissed { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => OnePerEngine<BattlePanel>.Register(this);
 
     protected override void OnEnable()
     {
@@ -114,7 +116,7 @@ public sealed class BattlePanel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        OnePerEngine<BattlePanel>.Forget(this);
     }
 
     protected override void Update()

@@ -122,15 +122,15 @@ public sealed class PausePanel : Behaviour
     }
 
     /// <summary>A run is on while the loaded scene has the main screen's game and it has not ended.</summary>
-    private static bool RunInProgress
+    private bool RunInProgress
         => GameManager.Instance is { } game && EngineObject.Alive(game)
-            && ReferenceEquals(game.GameObject.Scene, EngineRuntime.Current?.Scenes.Active)
+            && ReferenceEquals(game.GameObject.Scene, Engine?.Scenes.Active)
             && UIManager.Instance?.EndGamePanel is not { ActiveSelf: true };
 
     protected override void OnDestroy()
     {
         // Never leave the game frozen behind a panel that is gone.
-        if (IsOpen && EngineRuntime.Current is not null) Time.TimeScale = _timeScaleBeforePause;
+        if (IsOpen && Engine is { } engine) engine.Clock.TimeScale = _timeScaleBeforePause;
     }
 
     private void RefreshSoundText()

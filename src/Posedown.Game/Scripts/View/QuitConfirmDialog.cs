@@ -1,6 +1,7 @@
 using Posedown.Engine.Core;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
+using Posedown.Game.Ownership;
 
 namespace Posedown.Game.Scripts.View;
 
@@ -35,7 +36,7 @@ public sealed class QuitConfirmDialog : Behaviour
 
     /// <summary>The question on screen now, if any.</summary>
     public static QuitConfirmDialog? Showing
-        => EngineRuntime.Current?.Singletons.Find<QuitConfirmDialog>() is { IsOpen: true } dialog ? dialog : null;
+        => OnePerEngine<QuitConfirmDialog>.Current is { IsOpen: true } dialog ? dialog : null;
 
     /// <summary>Closes the question on screen as 取消 would; false when none was open.</summary>
     public static bool CancelShowing()
@@ -67,7 +68,7 @@ public sealed class QuitConfirmDialog : Behaviour
     protected override void OnDestroy()
     {
         // A scene load under an open question must not leave the game frozen.
-        if (DialogWindow is not null && DialogWindow.ActiveSelf && EngineRuntime.Current is not null) Time.TimeScale = _timeScaleBeforeOpen;
+        if (DialogWindow is not null && DialogWindow.ActiveSelf && Engine is { } engine) engine.Clock.TimeScale = _timeScaleBeforeOpen;
         Engine?.Singletons.Forget(this);
     }
 

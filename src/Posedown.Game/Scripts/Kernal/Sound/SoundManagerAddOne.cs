@@ -1,5 +1,6 @@
 using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
+using Posedown.Game.Ownership;
 
 namespace Kernal;
 
@@ -38,7 +39,7 @@ public sealed class SoundManagerAddOne : Behaviour
     }
 
     /// <summary>Whether a front end exists for the running engine (without making one).</summary>
-    public static bool HasInstance => EngineRuntime.Current?.Singletons.Find<SoundManagerAddOne>() is not null;
+    public static bool HasInstance => OnePerEngine<SoundManagerAddOne>.Current is not null;
 
     public IReadOnlyDictionary<string, int> SoundIndex => _DicSoundIndex;
 

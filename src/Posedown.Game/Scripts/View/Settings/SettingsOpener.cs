@@ -7,7 +7,7 @@ public sealed class SettingsOpener : Behaviour
 {
     public void Open()
     {
-        var rt = EngineRuntime.Current;
+        var rt = Engine;
         if (rt is null) return;
         foreach (var panel in rt.Scenes.FindObjectsOfType<SettingsPanel>(includeInactive: true))
         {
