@@ -142,11 +142,19 @@ public static class Resources
         }
     }
 
+    /// <summary>A registration replaced at <paramref name="key"/>: whatever was loaded from there is read again, also when it was asked for as a base type.</summary>
     internal static void Forget(Type type, string key)
     {
         lock (Gate)
         {
             Cache.Remove((type, key));
+            List<(Type, string)>? stale = null;
+            foreach (var (cachedType, path) in Cache.Keys)
+            {
+                if (path == key && cachedType.IsAssignableFrom(type)) (stale ??= new()).Add((cachedType, path));
+            }
+            if (stale is not null)
+                foreach (var entry in stale) Cache.Remove(entry);
             Warned.Remove(key);
         }
     }
