@@ -3,6 +3,7 @@ using Posedown.Engine.Core;
 using Posedown.Game.Advertising;
 using Posedown.Game.Scripts;
 using Posedown.Game.Scripts.Control;
+using Posedown.Game.Scripts.History;
 using Posedown.Game.Scripts.Save;
 using Posedown.Game.Scripts.View;
 using Posedown.Game.Tests.Flow;
@@ -99,6 +100,26 @@ public sealed class TwoEnginesSideBySideTests
         b.Step();
         Assert.Same(poolOfB, PoolManager.Find(ControlItem.ItemsPool));
         Assert.Contains(ControlItem.ItemsPool, PoolManager.PoolsArray.Keys);
+    }
+
+    [Fact]
+    public void Each_engine_files_its_own_run_and_ending_one_leaves_the_other_under_way()
+    {
+        using var a = new FlowWorld().Load();
+        var runOfA = RunJournal.Current;
+        using var b = new FlowWorld().Load();
+        var runOfB = RunJournal.Current;
+
+        Assert.NotNull(runOfA);
+        Assert.NotNull(runOfB);
+        Assert.NotSame(runOfA, runOfB);
+        a.Step();
+        Assert.Same(runOfA, RunJournal.Current);
+        RunJournal.EndRun(a.State);
+        Assert.Null(RunJournal.Current);
+
+        b.Step();
+        Assert.Same(runOfB, RunJournal.Current);
     }
 
     /// <summary>A run's flags: (set in the first engine, read back), as each front door reads and writes them.</summary>

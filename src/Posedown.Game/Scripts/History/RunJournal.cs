@@ -1,5 +1,6 @@
 using System.Globalization;
 using Posedown.Engine.Randomness;
+using Posedown.Game.Ownership;
 using Posedown.Game.Scripts.Control;
 using Posedown.Game.Scripts.Replay;
 
@@ -14,12 +15,13 @@ public static class RunJournal
 {
     public const string DateFormat = "yyyy-MM-dd";
 
-    private static RunHistoryEntry? _current;
-    private static RunKind _pendingKind;
-    private static long? _pendingSeed;
+    private static readonly PerEngine<Run> Runs = new(static () => new Run());
+
+    /// <summary>The running engine's run.</summary>
+    private static Run Here => Runs.Value;
 
     /// <summary>The run under way, or null (between runs, or in a scene that is no run).</summary>
-    public static RunHistoryEntry? Current => _current;
+    public static RunHistoryEntry? Current => Here.Entry;
 
     /// <summary>
     /// The next fresh run is the day's challenge: the run's random stream is seeded from the date now, before the main
@@ -27,39 +29,42 @@ public static class RunJournal
     /// </summary>
     public static RunKind PrepareDaily()
     {
+        var run = Here;
         var today = DailyChallenge.Today();
-        _pendingKind = DailyChallenge.KindFor(RunHistoryFile.Read(), today);
+        run.PendingKind = DailyChallenge.KindFor(RunHistoryFile.Read(), today);
         int seed = DailyChallenge.SeedFor(today);
-        _pendingSeed = seed;
+        run.PendingSeed = seed;
         GameRandom.Reseed(seed);
-        return _pendingKind;
+        return run.PendingKind;
     }
 
     /// <summary>A fresh run begins. A run still under way in the history was given up for it and is filed as such.</summary>
     public static void BeginRun()
     {
+        var run = Here;
         if (ContestTape.Replaying) return;
         var data = RunHistoryFile.Read();
         if (data.Current is { } givenUp) data.Add(givenUp);
-        _current = new RunHistoryEntry
+        run.Entry = new RunHistoryEntry
         {
             Date = DailyChallenge.Today().ToString(DateFormat, CultureInfo.InvariantCulture),
-            Seed = _pendingSeed ?? GameRandom.Shared.Seed,
-            Kind = _pendingSeed is null ? RunKind.Normal : _pendingKind,
+            Seed = run.PendingSeed ?? GameRandom.Shared.Seed,
+            Kind = run.PendingSeed is null ? RunKind.Normal : run.PendingKind,
         };
-        _pendingSeed = null;
-        _pendingKind = RunKind.Normal;
-        data.Current = _current;
+        run.PendingSeed = null;
+        run.PendingKind = RunKind.Normal;
+        data.Current = run.Entry;
         RunHistoryFile.Write(data);
     }
 
     /// <summary>A saved run goes on: its record is the one the history kept (a save from before the history starts a new one).</summary>
     public static void ContinueRun()
     {
+        var run = Here;
         if (ContestTape.Replaying) return;
-        _pendingSeed = null;
+        run.PendingSeed = null;
         var data = RunHistoryFile.Read();
-        _current = data.Current ?? new RunHistoryEntry
+        run.Entry = data.Current ?? new RunHistoryEntry
         {
             Date = DailyChallenge.Today().ToString(DateFormat, CultureInfo.InvariantCulture),
             Seed = GameRandom.Shared.Seed,
@@ -69,34 +74,38 @@ public static class RunJournal
     /// <summary>One unit of <paramref name="itemId"/> was used on the body.</summary>
     public static void NoteItemUsed(string itemId)
     {
-        if (_current is null || ContestTape.Replaying || string.IsNullOrEmpty(itemId)) return;
-        _current.ItemsUsed[itemId] = _current.ItemsUsed.GetValueOrDefault(itemId) + 1;
+        var run = Here;
+        if (run.Entry is null || ContestTape.Replaying || string.IsNullOrEmpty(itemId)) return;
+        run.Entry.ItemsUsed[itemId] = run.Entry.ItemsUsed.GetValueOrDefault(itemId) + 1;
     }
 
     /// <summary>A contest ended: its opponent and its recording join the run's record (stored with the next checkpoint or the run's end).</summary>
     public static void NoteContest(string opponent, ContestRecording? recording)
     {
-        if (_current is null || ContestTape.Replaying) return;
-        _current.Opponents.Add(opponent);
-        if (recording is not null) _current.Contests.Add(recording);
+        var run = Here;
+        if (run.Entry is null || ContestTape.Replaying) return;
+        run.Entry.Opponents.Add(opponent);
+        if (recording is not null) run.Entry.Contests.Add(recording);
     }
 
     /// <summary>A day boundary or a won contest: the record as it stands is stored with the history.</summary>
     public static void Checkpoint(ControlPlayerManager state)
     {
-        if (_current is null || ContestTape.Replaying) return;
-        Fill(_current, state);
+        var run = Here;
+        if (run.Entry is null || ContestTape.Replaying) return;
+        Fill(run.Entry, state);
         var data = RunHistoryFile.Read();
-        data.Current = _current;
+        data.Current = run.Entry;
         RunHistoryFile.Write(data);
     }
 
     /// <summary>The run ended (a failing organ or a lost contest): it is filed in the history, newest last.</summary>
     public static void EndRun(ControlPlayerManager state)
     {
-        if (_current is null || ContestTape.Replaying) return;
-        var entry = _current;
-        _current = null;
+        var run = Here;
+        if (run.Entry is null || ContestTape.Replaying) return;
+        var entry = run.Entry;
+        run.Entry = null;
         Fill(entry, state);
         entry.EndCause = state.EndCause;
         var data = RunHistoryFile.Read();
@@ -108,9 +117,10 @@ public static class RunJournal
     /// <summary>Forgets the run under way in memory only (tests, and scenes that are no run).</summary>
     public static void Reset()
     {
-        _current = null;
-        _pendingSeed = null;
-        _pendingKind = RunKind.Normal;
+        var run = Here;
+        run.Entry = null;
+        run.PendingSeed = null;
+        run.PendingKind = RunKind.Normal;
     }
 
     /// <summary>The mean of the nine muscles.</summary>
@@ -129,5 +139,15 @@ public static class RunJournal
         entry.GoldAtEnd = Math.Max(0, state.CurGold);
         float muscle = Muscle(state);
         if (float.IsFinite(muscle) && muscle > entry.PeakMuscle) entry.PeakMuscle = muscle;
+    }
+
+    /// <summary>One engine's run under way, and the kind and seed the next fresh one was prepared with.</summary>
+    private sealed class Run
+    {
+        public RunHistoryEntry? Entry { get; set; }
+
+        public RunKind PendingKind { get; set; }
+
+        public long? PendingSeed { get; set; }
     }
 }
