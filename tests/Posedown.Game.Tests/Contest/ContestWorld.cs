@@ -22,7 +22,8 @@ namespace Posedown.Game.Tests.Contest;
 /// </summary>
 public sealed class ContestWorld : TestHost
 {
-    public const string SceneName = "ContestArena";
+    // A scene name of this world's own: the catalogue is the process's, and worlds side by side build their own scenes.
+    private readonly string _sceneName = "ContestArena-" + Guid.NewGuid().ToString("N");
 
     public ContestWorld(int seed = 4242)
         : base(seed: seed)
@@ -32,8 +33,8 @@ public sealed class ContestWorld : TestHost
         CombatTemplates.Register();
         // Pools register by name for the process; another test's runtime may have left live ones behind.
         PoolManager.PoolsArray.Clear();
-        SceneCatalog.Register(SceneName, Build);
-        Runtime.Scenes.LoadNow(SceneName);
+        SceneCatalog.Register(_sceneName, Build);
+        Runtime.Scenes.LoadNow(_sceneName);
         Step();
         // Seeded again once the scene has started, so the contest's own draws start from the seed.
         Runtime.Random.Restart(seed);
