@@ -21,10 +21,11 @@ public static class AutoplayInstaller
         Wanted = options.Autoplay;
         if (!Wanted || _hooked) return;
         _hooked = true;
-        GameSession.EngineCreated += static rt => rt.AddFrameStartHook(() =>
+        // Decided as each engine is made, so a later registration (another session's) never switches a running one.
+        GameSession.EngineCreated += static rt =>
         {
-            if (Wanted) Ensure(rt);
-        });
+            if (Wanted) rt.AddFrameStartHook(() => Ensure(rt));
+        };
     }
 
     /// <summary>The engine's autoplayer, made on first call.</summary>
