@@ -13,7 +13,14 @@ namespace Posedown.Game;
 public static class GameSetup
 {
     /// <summary>The scene the program opens on when no --scene is given.</summary>
-    public static string FirstScene { get; private set; } = SplashScene.Name;
+    public static string FirstScene
+    {
+        get => FirstSceneNow.Value;
+        private set => FirstSceneNow.Value = value;
+    }
+
+    // Set by each registration of the game (per test, side by side).
+    private static readonly ProcessWide<string> FirstSceneNow = new(SplashScene.Name);
 
     public static void Register(HostOptions options)
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Text;
@@ -26,8 +27,15 @@ public sealed class FreshEngineStaticsAttribute : BeforeAfterTestAttribute
         Advertising.ShowAD.ADtpeyNum = 0;
     }
 
-    /// <summary>Before any test: stored settings of this test run's own (a test that needs its own store sets one).</summary>
+    /// <summary>
+    /// Before any test or engine: stored settings of this test run's own (a test that needs its own store sets
+    /// one), then each test's flow gets its own current engine and its own process-wide values.
+    /// </summary>
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void UseTestSettingsFolder()
-        => SettingsStore.Current = new SettingsStore(Path.Combine(Path.GetTempPath(), "posedown-tests", Guid.NewGuid().ToString("N")));
+    internal static void RunTestsSideBySide()
+    {
+        SettingsStore.UseForProcess(new SettingsStore(Path.Combine(Path.GetTempPath(), "posedown-tests", Guid.NewGuid().ToString("N"))));
+        EngineRuntime.CurrentPerFlow = true;
+        Harness.StandardError.Install();
+    }
 }

@@ -1,3 +1,4 @@
+using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 
 namespace Posedown.Engine.Audio;
@@ -6,28 +7,28 @@ namespace Posedown.Engine.Audio;
 /// The process's sound output. The window host sets <see cref="Output"/> to its backend once it knows the
 /// machine has a working device; until then (and in the headless host) sounds are silent but keep time.
 /// A backend that throws is replaced by the silent one after one warning, so a broken device never takes
-/// the game down.
+/// the game down. Tests side by side each set their own (see <see cref="ProcessWide{T}"/>).
 /// </summary>
 public static class AudioSystem
 {
-    private static IAudioOutput _output = new NullAudioOutput();
+    private static readonly ProcessWide<IAudioOutput> CurrentOutput = new(new NullAudioOutput());
 
     public static IAudioOutput Output
     {
-        get => _output;
-        set => _output = value ?? new NullAudioOutput();
+        get => CurrentOutput.Value;
+        set => CurrentOutput.Value = value ?? new NullAudioOutput();
     }
 
     internal static AudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         try
         {
-            return _output.Play(clip, volume, pitch, loop);
+            return Output.Play(clip, volume, pitch, loop);
         }
         catch (Exception ex)
         {
             Fail(ex);
-            return _output.Play(clip, volume, pitch, loop);
+            return Output.Play(clip, volume, pitch, loop);
         }
     }
 
@@ -54,7 +55,7 @@ public static class AudioSystem
         if (voice.IsNone) return;
         try
         {
-            _output.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
+            Output.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
         }
         catch (Exception ex)
         {
@@ -67,7 +68,7 @@ public static class AudioSystem
         if (voice.IsNone) return false;
         try
         {
-            return _output.IsPlaying(voice);
+            return Output.IsPlaying(voice);
         }
         catch (Exception ex)
         {
@@ -80,7 +81,7 @@ public static class AudioSystem
     {
         try
         {
-            _output.StopAll();
+            Output.StopAll();
         }
         catch (Exception ex)
         {
@@ -92,7 +93,7 @@ public static class AudioSystem
     {
         try
         {
-            call(_output, voice);
+            call(Output, voice);
         }
         catch (Exception ex)
         {
@@ -102,8 +103,8 @@ public static class AudioSystem
 
     private static void Fail(Exception ex)
     {
-        if (_output is NullAudioOutput) throw new InvalidOperationException("the silent audio output failed", ex);
+        if (Output is NullAudioOutput) throw new InvalidOperationException("the silent audio output failed", ex);
         Log.Warning($"sound output failed, continuing without sound: {ex.Message}");
-        _output = new NullAudioOutput();
+        Output = new NullAudioOutput();
     }
 }

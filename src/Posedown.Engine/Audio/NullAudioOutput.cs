@@ -5,13 +5,14 @@ namespace Posedown.Engine.Audio;
 /// <summary>
 /// Silent output for machines without a sound device and for the headless host. It keeps time for every voice
 /// (from the running engine's real-time clock unless given another), so "is it still playing" answers as it
-/// would with sound.
+/// would with sound. Guarded: the process's one may be used by engines on several threads (tests side by side).
 /// </summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
     private readonly Func<double> _clock;
     private readonly Dictionary<int, NullVoice> _voices = new();
     private readonly List<int> _finished = new();
+    private readonly Lock _lock = new();
     private int _nextId;
 
     public NullAudioOutput() : this(static () => EngineRuntime.Current?.Clock.RealTime ?? 0d) { }
@@ -34,17 +35,19 @@ public sealed class NullAudioOutput : IAudioOutput
     {
         get
         {
-            Prune();
-            int n = 0;
-            foreach (var v in _voices.Values) if (!v.Paused) n++;
-            return n;
+            lock (_lock)
+            {
+                Prune();
+                int n = 0;
+                foreach (var v in _voices.Values) if (!v.Paused) n++;
+                return n;
+            }
         }
     }
 
     public AudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Prune();
         float speed = MathF.Abs(pitch) < 0.01f ? 0.01f : MathF.Abs(pitch);
         var voice = new NullVoice
         {
@@ -54,38 +57,64 @@ public sealed class NullAudioOutput : IAudioOutput
             StartedAt = _clock(),
             Volume = Math.Clamp(volume, 0f, 1f),
         };
-        int id = ++_nextId;
-        _voices[id] = voice;
-        PlayCount++;
+        int id;
+        lock (_lock)
+        {
+            Prune();
+            id = ++_nextId;
+            _voices[id] = voice;
+            PlayCount++;
+        }
         Played?.Invoke(clip, voice.Volume);
         return new AudioVoice(id);
     }
 
-    public void Stop(AudioVoice voice) => _voices.Remove(voice.Id);
+    public void Stop(AudioVoice voice)
+    {
+        lock (_lock) _voices.Remove(voice.Id);
+    }
 
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (_voices.TryGetValue(voice.Id, out var v)) _voices[voice.Id] = v with { Volume = Math.Clamp(volume, 0f, 1f) };
+        lock (_lock)
+        {
+            if (_voices.TryGetValue(voice.Id, out var v)) _voices[voice.Id] = v with { Volume = Math.Clamp(volume, 0f, 1f) };
+        }
     }
 
     /// <summary>Volume of a live voice, or null.</summary>
-    public float? VolumeOf(AudioVoice voice) => Live(voice.Id, out var v) ? v.Volume : null;
+    public float? VolumeOf(AudioVoice voice)
+    {
+        lock (_lock) return Live(voice.Id, out var v) ? v.Volume : null;
+    }
 
     public void Pause(AudioVoice voice)
     {
-        if (!Live(voice.Id, out var v) || v.Paused) return;
-        _voices[voice.Id] = v with { Paused = true, ElapsedAtPause = _clock() - v.StartedAt };
+        lock (_lock)
+        {
+            if (!Live(voice.Id, out var v) || v.Paused) return;
+            _voices[voice.Id] = v with { Paused = true, ElapsedAtPause = _clock() - v.StartedAt };
+        }
     }
 
     public void Resume(AudioVoice voice)
     {
-        if (!Live(voice.Id, out var v) || !v.Paused) return;
-        _voices[voice.Id] = v with { Paused = false, StartedAt = _clock() - v.ElapsedAtPause };
+        lock (_lock)
+        {
+            if (!Live(voice.Id, out var v) || !v.Paused) return;
+            _voices[voice.Id] = v with { Paused = false, StartedAt = _clock() - v.ElapsedAtPause };
+        }
     }
 
-    public bool IsPlaying(AudioVoice voice) => Live(voice.Id, out var v) && !v.Paused;
+    public bool IsPlaying(AudioVoice voice)
+    {
+        lock (_lock) return Live(voice.Id, out var v) && !v.Paused;
+    }
 
-    public void StopAll() => _voices.Clear();
+    public void StopAll()
+    {
+        lock (_lock) _voices.Clear();
+    }
 
     private bool Live(int id, out NullVoice v)
     {

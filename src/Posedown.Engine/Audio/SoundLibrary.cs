@@ -5,34 +5,35 @@ namespace Posedown.Engine.Audio;
 /// <summary>
 /// What the game's sound front end asks of the platform: one-shots at a global sound volume, one looping music
 /// track with a fade-in that can carry on across scene loads, stop-all, and whether sounds stop when a new scene
-/// loads. Music and the library's own one-shots play on a kept object named "SoundLibrary".
+/// loads. Music and the library's own one-shots play on a kept object named "SoundLibrary", one per engine.
+/// The volumes and the mute switch are the process's (tests side by side each set their own: <see cref="ProcessWide{T}"/>).
 /// </summary>
 public static class SoundLibrary
 {
-    private static float _soundVolume = 1f;
-    private static float _musicVolume = 1f;
+    private static readonly ProcessWide<float> GameSoundVolume = new(1f);
+    private static readonly ProcessWide<float> GameMusicVolume = new(1f);
+    private static readonly ProcessWide<float> PlayerSoundLevel = new(1f);
+    private static readonly ProcessWide<float> PlayerMusicLevel = new(1f);
+    private static readonly ProcessWide<bool> MutedSwitch = new(false);
+    private static readonly ProcessWide<bool> StopOnLoad = new(true);
 
     /// <summary>Global volume of one-shot sounds, 0..1.</summary>
     public static float SoundVolume
     {
-        get => _soundVolume;
-        set => _soundVolume = Math.Clamp(value, 0f, 1f);
+        get => GameSoundVolume.Value;
+        set => GameSoundVolume.Value = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Global volume of music, 0..1; applies at once to the music playing.</summary>
     public static float MusicVolume
     {
-        get => _musicVolume;
+        get => GameMusicVolume.Value;
         set
         {
-            _musicVolume = Math.Clamp(value, 0f, 1f);
+            GameMusicVolume.Value = Math.Clamp(value, 0f, 1f);
             Existing()?.RefreshMusicVolume();
         }
     }
-
-    private static float _playerSoundVolume = 1f;
-    private static float _playerMusicVolume = 1f;
-    private static bool _muted;
 
     /// <summary>
     /// The player's own sound level, 0..1, multiplied over <see cref="SoundVolume"/> at output. The game's scenes
@@ -40,17 +41,17 @@ public static class SoundLibrary
     /// </summary>
     public static float PlayerSoundVolume
     {
-        get => _playerSoundVolume;
-        set => _playerSoundVolume = Math.Clamp(value, 0f, 1f);
+        get => PlayerSoundLevel.Value;
+        set => PlayerSoundLevel.Value = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The player's own music level, 0..1, over <see cref="MusicVolume"/>; applies at once to the music playing.</summary>
     public static float PlayerMusicVolume
     {
-        get => _playerMusicVolume;
+        get => PlayerMusicLevel.Value;
         set
         {
-            _playerMusicVolume = Math.Clamp(value, 0f, 1f);
+            PlayerMusicLevel.Value = Math.Clamp(value, 0f, 1f);
             Existing()?.RefreshMusicVolume();
         }
     }
@@ -58,22 +59,26 @@ public static class SoundLibrary
     /// <summary>The player's sound-off switch: everything is silent at output while set, whatever the volumes say.</summary>
     public static bool Muted
     {
-        get => _muted;
+        get => MutedSwitch.Value;
         set
         {
-            _muted = value;
+            MutedSwitch.Value = value;
             Existing()?.RefreshMusicVolume();
         }
     }
 
     /// <summary>What one-shots play at: the game's sound volume under the player's layer.</summary>
-    public static float SoundOutputVolume => _muted ? 0f : _soundVolume * _playerSoundVolume;
+    public static float SoundOutputVolume => Muted ? 0f : SoundVolume * PlayerSoundVolume;
 
     /// <summary>What music plays at: the game's music volume under the player's layer.</summary>
-    public static float MusicOutputVolume => _muted ? 0f : _musicVolume * _playerMusicVolume;
+    public static float MusicOutputVolume => Muted ? 0f : MusicVolume * PlayerMusicVolume;
 
     /// <summary>When set (the default), one-shots started through the library stop when a new scene loads.</summary>
-    public static bool StopSoundsOnSceneLoad { get; set; } = true;
+    public static bool StopSoundsOnSceneLoad
+    {
+        get => StopOnLoad.Value;
+        set => StopOnLoad.Value = value;
+    }
 
     /// <summary>Plays the source's own clip once on that source, at the global sound volume.</summary>
     public static void PlaySound(AudioSource source) => PlaySound(source, source?.Clip);
@@ -132,11 +137,11 @@ public static class SoundLibrary
     public static void Reset()
     {
         StopAll();
-        _soundVolume = 1f;
-        _musicVolume = 1f;
-        _playerSoundVolume = 1f;
-        _playerMusicVolume = 1f;
-        _muted = false;
+        GameSoundVolume.Value = 1f;
+        GameMusicVolume.Value = 1f;
+        PlayerSoundLevel.Value = 1f;
+        PlayerMusicLevel.Value = 1f;
+        MutedSwitch.Value = false;
         StopSoundsOnSceneLoad = true;
     }
 

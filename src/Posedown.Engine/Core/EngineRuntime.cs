@@ -71,6 +71,9 @@ public sealed class EngineRuntime
     public Physics.PhysicsWorld Physics { get; }
     public Ui.EventSystem Events { get; }
 
+    /// <summary>This engine's random numbers (<see cref="Randomness.GameRandom.Shared"/> while it is current); the host seeds it.</summary>
+    public Randomness.GameRandom Random { get; } = Randomness.GameRandom.Unseeded();
+
     /// <summary>The components this engine has one of, by type.</summary>
     public EngineSingletons Singletons { get; } = new();
 

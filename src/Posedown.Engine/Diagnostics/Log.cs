@@ -1,3 +1,5 @@
+using Posedown.Engine.Core;
+
 namespace Posedown.Engine.Diagnostics;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Posedown.Engine.Diagnostics;
 /// still counted while it is off so that a soak run can tell that nothing went wrong behind the switch.
 /// Behind the switch too, warnings and errors go to the <see cref="File"/> when one is set, and to standard
 /// error when <see cref="EchoToStandardError"/> asks (--log), so a played run's faults are never lost.
-/// Safe to call from any thread; the sink is called on the caller's thread.
+/// Safe to call from any thread; the sink is called on the caller's thread. The switches are the process's
+/// (<see cref="ProcessWide{T}"/>: tests side by side each set their own).
 /// </summary>
 public static class Log
 {
@@ -13,37 +16,37 @@ public static class Log
     private static readonly AsyncLocal<Action<LogLevel, string>?> FlowSink = new();
     private static readonly Lock StandardErrorLock = new();
 
-    private static volatile bool _enabled = true;
-    private static volatile Action<LogLevel, string> _sink = StandardErrorSink;
+    private static readonly ProcessWide<bool> EnabledSwitch = new(true);
+    private static readonly ProcessWide<Action<LogLevel, string>> SinkSwitch = new(StandardErrorSink);
+    private static readonly ProcessWide<LogFile?> FileSwitch = new(null);
+    private static readonly ProcessWide<bool> EchoSwitch = new(false);
     private static int _errorCount;
-    private static volatile LogFile? _file;
-    private static volatile bool _echo;
 
     public static bool Enabled
     {
-        get => _enabled;
-        set => _enabled = value;
+        get => EnabledSwitch.Value;
+        set => EnabledSwitch.Value = value;
     }
 
     /// <summary>Where lines go; the default writes to stderr with a level prefix. Null restores the default.</summary>
     public static Action<LogLevel, string> Sink
     {
-        get => _sink;
-        set => _sink = value ?? StandardErrorSink;
+        get => SinkSwitch.Value;
+        set => SinkSwitch.Value = value ?? StandardErrorSink;
     }
 
     /// <summary>Where warnings and errors are kept whether or not the log is switched on; null for none.</summary>
     public static LogFile? File
     {
-        get => _file;
-        set => _file = value;
+        get => FileSwitch.Value;
+        set => FileSwitch.Value = value;
     }
 
     /// <summary>Warnings and errors also reach standard error while the log is switched off or sent elsewhere.</summary>
     public static bool EchoToStandardError
     {
-        get => _echo;
-        set => _echo = value;
+        get => EchoSwitch.Value;
+        set => EchoSwitch.Value = value;
     }
 
     /// <summary>Errors and exceptions logged since start, whether or not the log was switched on.</summary>
@@ -64,7 +67,7 @@ public static class Log
     {
         ArgumentNullException.ThrowIfNull(exception);
         Interlocked.Increment(ref _errorCount);
-        if (_enabled || _file is not null || _echo)
+        if (Enabled || File is not null || EchoToStandardError)
             Write(LogLevel.Error, $"{context}: {exception}");
     }
 
@@ -85,15 +88,15 @@ public static class Log
     {
         message ??= string.Empty;
         bool printed = false;
-        if (_enabled)
+        if (Enabled)
         {
-            var sink = FlowSink.Value ?? _sink;
+            var sink = FlowSink.Value ?? Sink;
             sink(level, message);
             printed = ReferenceEquals(sink, StandardErrorSink);
         }
         if (level == LogLevel.Info) return;
-        _file?.Append(level, message);
-        if (_echo && !printed) WriteToStandardError(level, message);
+        File?.Append(level, message);
+        if (EchoToStandardError && !printed) WriteToStandardError(level, message);
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

@@ -1,3 +1,5 @@
+using Posedown.Engine.Core;
+
 namespace Posedown.Engine.Hosting;
 
 /// <summary>
@@ -15,12 +17,13 @@ public static class DisplaySettings
     /// <summary>The caps the player can choose from; 0 is none.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
-    private static IDisplaySettings _current = new RecordedDisplaySettings();
+    private static readonly ProcessWide<IDisplaySettings> CurrentSettings = new(new RecordedDisplaySettings());
 
+    /// <summary>The window host's (tests side by side each set their own: <see cref="ProcessWide{T}"/>).</summary>
     public static IDisplaySettings Current
     {
-        get => _current;
-        set => _current = value ?? new RecordedDisplaySettings();
+        get => CurrentSettings.Value;
+        set => CurrentSettings.Value = value ?? new RecordedDisplaySettings();
     }
 
     /// <summary>A stored cap that is not one of <see cref="FrameCaps"/> reads as the default.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
-using Posedown.Engine.Randomness;
 using Posedown.Engine.Rendering;
 
 namespace Posedown.Engine.Hosting;
@@ -51,7 +50,7 @@ public sealed class GameSession
         Runtime.MakeCurrent();
         HostBridge.BindMainThread();
         ScreenProjection.WorldToScreen ??= ProjectThroughMainCamera;
-        if (Options.Seed is int seed) GameRandom.Reseed(seed);
+        if (Options.Seed is int seed) Runtime.Random.Restart(seed);
         string scene = Options.Scene ?? DefaultScene;
         if (!SceneCatalog.Contains(scene))
         {

@@ -12,25 +12,29 @@ namespace Posedown.Engine.Hosting;
 /// argument-free method by name on the active scene object of that name, on the main thread; a callback from
 /// another thread waits for the start of the session engine's next frame (<see cref="DeliverQueued(EngineRuntime)"/>).
 /// Because the names come from outside the game, only plain identifiers are accepted and only public methods that
-/// the game itself declares can be reached (not the engine's lifecycle or internals).
+/// the game itself declares can be reached (not the engine's lifecycle or internals). The host, the queue and the
+/// main thread are the process's; tests side by side each have their own after <see cref="Reset"/>
+/// (see <see cref="ProcessWide{T}"/>).
 /// </summary>
 public static class HostBridge
 {
     private const int MaxNameLength = 128;
 
-    private static readonly ConcurrentQueue<(string ObjectName, string MethodName)> Queue = new();
-    private static volatile IHostApplication? _host;
-    private static int _mainThreadId;
+    private static readonly ProcessWide<ConcurrentQueue<(string ObjectName, string MethodName)>> Waiting = new(new());
+    private static readonly ProcessWide<IHostApplication?> CurrentHost = new(null);
+    private static readonly ProcessWide<int> MainThreadId = new(0);
+
+    private static ConcurrentQueue<(string ObjectName, string MethodName)> Queue => Waiting.Value;
 
     /// <summary>The host application; null when there is none, and then calls are silently ignored.</summary>
     public static IHostApplication? Host
     {
-        get => _host;
-        set => _host = value;
+        get => CurrentHost.Value;
+        set => CurrentHost.Value = value;
     }
 
     /// <summary>Declares the calling thread the main thread (hosts call it at start; each delivery does too).</summary>
-    public static void BindMainThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
+    public static void BindMainThread() => MainThreadId.Value = Environment.CurrentManagedThreadId;
 
     /// <summary>Callbacks waiting for the main thread.</summary>
     public static int QueuedCount => Queue.Count;
@@ -43,7 +47,7 @@ public static class HostBridge
             Log.Warning($"host call refused: '{Printable(methodName)}' is not a method name");
             return false;
         }
-        var host = _host;
+        var host = Host;
         if (host is null) return true;
         Log.Info($"host call {methodName}");
         try
@@ -74,7 +78,7 @@ public static class HostBridge
             Log.Warning($"host callback refused: '{Printable(methodName)}' is not a method name");
             return false;
         }
-        if (Environment.CurrentManagedThreadId == Volatile.Read(ref _mainThreadId) && EngineRuntime.Current is not null)
+        if (Environment.CurrentManagedThreadId == MainThreadId.Value && EngineRuntime.Current is not null)
         {
             Deliver(EngineRuntime.Current, objectName, methodName);
         }
@@ -96,11 +100,12 @@ public static class HostBridge
         while (n-- > 0 && Queue.TryDequeue(out var item)) Deliver(engine, item.ObjectName, item.MethodName);
     }
 
-    /// <summary>Drops queued callbacks and forgets the host (tests, shutdown).</summary>
+    /// <summary>Drops queued callbacks and forgets the host (tests, shutdown); a test side by side with others gets a queue of its own.</summary>
     public static void Reset()
     {
-        Queue.Clear();
-        _host = null;
+        if (EngineRuntime.CurrentPerFlow) Waiting.Value = new();
+        else Queue.Clear();
+        CurrentHost.Value = null;
     }
 
     /// <summary>Letters, digits and underscores, not starting with a digit.</summary>

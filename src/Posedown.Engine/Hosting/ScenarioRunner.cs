@@ -6,7 +6,6 @@ using System.Reflection;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Input;
-using Posedown.Engine.Randomness;
 
 namespace Posedown.Engine.Hosting;
 
@@ -110,7 +109,7 @@ public sealed class ScenarioRunner
         {
             case "seed":
                 Need(w, 2, "seed N");
-                GameRandom.Reseed(Whole(w[1], int.MinValue, int.MaxValue, "seed"));
+                Rt.Random.Restart(Whole(w[1], int.MinValue, int.MaxValue, "seed"));
                 yield break;
             case "scene":
                 Need(w, 2, "scene NAME");

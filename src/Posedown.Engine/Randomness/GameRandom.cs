@@ -1,27 +1,49 @@
+using Posedown.Engine.Core;
+
 namespace Posedown.Engine.Randomness;
 
 /// <summary>
 /// The run's random numbers: xoshiro128** seeded through SplitMix64, written out here so that a seed replays
-/// the same run on every .NET version. Code that wants "a fresh generator" takes <see cref="CreateChild"/>
-/// from <see cref="Shared"/>, so a seeded run replays those too. Not thread-safe: use it from the game thread
-/// (or give a worker its own child).
+/// the same run on every .NET version. Each engine holds its own (<see cref="EngineRuntime.Random"/>);
+/// <see cref="Shared"/> is the current engine's. Code that wants "a fresh generator" takes
+/// <see cref="CreateChild"/> from <see cref="Shared"/>, so a seeded run replays those too. Not thread-safe: use it
+/// from the game thread (or give a worker its own child).
 /// </summary>
 public sealed class GameRandom
 {
+    // For draws while no engine is current (start-up, plain tests); tests side by side each get their own.
+    private static readonly ProcessWide<GameRandom?> Unowned = new(null);
+
     private uint _s0, _s1, _s2, _s3;
 
     public GameRandom(int seed) => SetSeed(seed);
 
     private GameRandom(ulong seed) => SetState(seed);
 
-    /// <summary>The run's generator; unseeded runs start from a seed taken from the clock-based system generator.</summary>
-    public static GameRandom Shared { get; } = new(System.Random.Shared.Next());
+    /// <summary>
+    /// The current engine's generator, or while no engine is current one of the process's (of the flow's, for
+    /// tests side by side). Read it where it is used rather than keeping it: the next engine has its own.
+    /// </summary>
+    public static GameRandom Shared => EngineRuntime.Current?.Random ?? UnownedGenerator();
+
+    /// <summary>A generator started from a seed taken from the clock-based system generator (an unseeded run's).</summary>
+    public static GameRandom Unseeded() => new(System.Random.Shared.Next());
 
     /// <summary>The seed this generator was last started from (for child generators, the shared stream's draw).</summary>
     public long Seed { get; private set; }
 
-    /// <summary>Restarts <see cref="Shared"/> from <paramref name="seed"/>; references to it stay valid.</summary>
-    public static void Reseed(int seed) => Shared.SetSeed(seed);
+    /// <summary>Restarts <see cref="Shared"/> (the current engine's) from <paramref name="seed"/>.</summary>
+    public static void Reseed(int seed) => Shared.Restart(seed);
+
+    /// <summary>Restarts this generator from <paramref name="seed"/>, as if just made with it.</summary>
+    public void Restart(int seed) => SetSeed(seed);
+
+    private static GameRandom UnownedGenerator()
+    {
+        var random = Unowned.Value;
+        if (random is null) Unowned.Value = random = Unseeded();
+        return random;
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) * (1f / 16777215f);

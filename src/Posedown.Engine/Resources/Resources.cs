@@ -22,7 +22,8 @@ public static class Resources
     private static readonly object Gate = new();
     private static readonly Dictionary<(Type Type, string Path), object> Cache = new();
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
-    private static readonly HashSet<(Type, string)> Building = new();
+    // What this thread is building: another thread building the same path at once is no loop.
+    [ThreadStatic] private static HashSet<(Type, string)>? _building;
     private static readonly List<IJsonTypeInfoResolver> JsonReaders = new();
     private static JsonSerializerOptions? _jsonOptions;
     private static string? _contentRoot;
@@ -61,11 +62,12 @@ public static class Resources
                 if (cached is not EngineObject eo || EngineObject.Alive(eo)) return cached;
                 Cache.Remove((type, key));
             }
-            if (!Building.Add((type, key)))
-            {
-                WarnOnce(key, $"resource '{key}' ({type.Name}) refers to itself while being built");
-                return null;
-            }
+        }
+        var building = _building ??= new HashSet<(Type, string)>();
+        if (!building.Add((type, key)))
+        {
+            WarnOnce(key, $"resource '{key}' ({type.Name}) refers to itself while being built");
+            return null;
         }
         object? loaded;
         try
@@ -74,7 +76,7 @@ public static class Resources
         }
         finally
         {
-            lock (Gate) Building.Remove((type, key));
+            building.Remove((type, key));
         }
         if (loaded is null)
         {
@@ -140,11 +142,19 @@ public static class Resources
         }
     }
 
+    /// <summary>A registration replaced at <paramref name="key"/>: whatever was loaded from there is read again, also when it was asked for as a base type.</summary>
     internal static void Forget(Type type, string key)
     {
         lock (Gate)
         {
             Cache.Remove((type, key));
+            List<(Type, string)>? stale = null;
+            foreach (var (cachedType, path) in Cache.Keys)
+            {
+                if (path == key && cachedType.IsAssignableFrom(type)) (stale ??= new()).Add((cachedType, path));
+            }
+            if (stale is not null)
+                foreach (var entry in stale) Cache.Remove(entry);
             Warned.Remove(key);
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 
 namespace Posedown.Engine.Storage;
@@ -29,7 +30,7 @@ public sealed class SettingsStore
     private const string CorruptSuffix = ".corrupt-";
 
     private static readonly Lock CurrentLock = new();
-    private static SettingsStore? _current;
+    private static readonly ProcessWide<SettingsStore?> CurrentStore = new(null);
 
     private readonly Lock _lock = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -46,20 +47,39 @@ public sealed class SettingsStore
         Load();
     }
 
-    /// <summary>The store the game uses; opened in <see cref="DefaultFolder"/> on first use. Tests may replace it.</summary>
+    /// <summary>
+    /// The store the game uses; opened in <see cref="DefaultFolder"/> on first use. Tests may replace it (each
+    /// test its own, see <see cref="ProcessWide{T}"/>).
+    /// </summary>
     public static SettingsStore Current
     {
         get
         {
             lock (CurrentLock)
-                return _current ??= new SettingsStore(DefaultFolder());
+            {
+                var store = CurrentStore.Value;
+                if (store is null)
+                {
+                    store = new SettingsStore(DefaultFolder());
+                    CurrentStore.SetForProcess(store);
+                }
+                return store;
+            }
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             lock (CurrentLock)
-                _current = value;
+                CurrentStore.Value = value;
         }
+    }
+
+    /// <summary>Makes <paramref name="store"/> the one of every flow that set none (a test run's own folder).</summary>
+    public static void UseForProcess(SettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        lock (CurrentLock)
+            CurrentStore.SetForProcess(store);
     }
 
     public string Folder { get; }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Posedown.Engine.Core;
 
 namespace Posedown.Engine.Text;
 
@@ -22,21 +23,29 @@ public sealed class FontMetrics
     /// <summary>The fixed-width stand-in used when no font is loaded.</summary>
     public static FontMetrics Fallback { get; } = new(null, null);
 
-    private static FontMetrics _default = Fallback;
+    private static readonly ProcessWide<FontMetrics> InUse = new(Fallback);
+    private static readonly ProcessWide<int> Changes = new(0);
 
-    /// <summary>What labels measure with; the host sets it from the content folder at start-up. Null restores the stand-in.</summary>
+    /// <summary>
+    /// What labels measure with; the host sets it from the content folder at start-up. Null restores the stand-in.
+    /// The process's (tests side by side each set their own: <see cref="ProcessWide{T}"/>).
+    /// </summary>
     public static FontMetrics Default
     {
-        get => _default;
+        get => InUse.Value;
         set
         {
-            _default = value ?? Fallback;
+            InUse.Value = value ?? Fallback;
             Version++;
         }
     }
 
     /// <summary>Bumped whenever <see cref="Default"/> changes so cached layouts know to measure again.</summary>
-    internal static int Version { get; private set; }
+    internal static int Version
+    {
+        get => Changes.Value;
+        private set => Changes.Value = value;
+    }
 
     /// <summary>Whether a real font (rather than the stand-in) backs these metrics.</summary>
     public bool IsLoaded => _regular is not null;

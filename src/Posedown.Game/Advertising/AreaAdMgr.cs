@@ -58,10 +58,22 @@ public sealed class AreaAdMgr : Behaviour
     public static string holidayMsg = BuiltInHolidays.Text;
 
     /// <summary>The clock and time zone the verdicts read (tests put a fixed moment and zone here).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => ClockNow.Value;
+        set => ClockNow.Value = value;
+    }
 
     /// <summary>The city-lookup endpoint's address (see <see cref="IpEndpointSetting"/>); null when none is configured.</summary>
-    public static string? IpEndpoint { get; set; }
+    public static string? IpEndpoint
+    {
+        get => IpEndpointNow.Value;
+        set => IpEndpointNow.Value = value;
+    }
+
+    // The process's (tests side by side each set their own).
+    private static readonly ProcessWide<TimeProvider> ClockNow = new(TimeProvider.System);
+    private static readonly ProcessWide<string?> IpEndpointNow = new(null);
 
     /// <summary>The manager: the first one in the loaded scenes, else a new object "AreaAdMgr" kept across scene loads.</summary>
     public static AreaAdMgr Ins

@@ -12,8 +12,14 @@ public static class AutoplayInstaller
 {
     private static bool _hooked;
 
-    /// <summary>Whether runs of this process play themselves; every registration of the game sets it afresh.</summary>
-    public static bool Wanted { get; private set; }
+    private static readonly ProcessWide<bool> WantedNow = new(false);
+
+    /// <summary>Whether runs of this process play themselves; every registration of the game sets it afresh (per test, side by side).</summary>
+    public static bool Wanted
+    {
+        get => WantedNow.Value;
+        private set => WantedNow.Value = value;
+    }
 
     public static void Configure(HostOptions options)
     {

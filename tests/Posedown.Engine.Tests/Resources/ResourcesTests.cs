@@ -77,6 +77,18 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal("code", EngineResources.Load<HeroStats>("Data/Other")?.Name);
     }
 
+    [Fact]
+    public void A_registration_replaced_is_read_again_also_where_it_was_asked_for_as_object()
+    {
+        AssetRegistry.Register("Data/Replaced", () => new HeroStats { Name = "first" });
+        Assert.Equal("first", (EngineResources.Load<object>("Data/Replaced") as HeroStats)?.Name);
+
+        AssetRegistry.Register("Data/Replaced", () => new HeroStats { Name = "second" });
+
+        Assert.Equal("second", (EngineResources.Load<object>("Data/Replaced") as HeroStats)?.Name);
+        Assert.Equal("second", EngineResources.Load<HeroStats>("Data/Replaced")?.Name);
+    }
+
     public static TheoryData<string, Func<string, object?>> Missing => new()
     {
         { "Prefabs/Nobody", p => EngineResources.Load<GameObject>(p) },

@@ -1,10 +1,9 @@
+using Posedown.Engine.Core;
 using Posedown.Engine.Randomness;
 using Xunit;
 
 namespace Posedown.Engine.Tests.Services;
 
-// Reseeds the shared generator.
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class GameRandomTests
 {
     private static int[] Draw(GameRandom random, int count)
@@ -61,6 +60,28 @@ public sealed class GameRandomTests
         Assert.Equal(3, firstChildren.Select(values => string.Join(',', values)).Distinct().Count());
         // Taking children advances the parent, so later draws still replay.
         Assert.Equal(Draw(first, 8), Draw(second, 8));
+    }
+
+    [Fact]
+    public void Each_engine_draws_from_its_own_generator_and_the_current_one_is_shared()
+    {
+        var first = new EngineRuntime();
+        first.Random.Restart(77);
+        var second = new EngineRuntime();
+        second.Random.Restart(77);
+
+        first.MakeCurrent();
+        Assert.Same(first.Random, GameRandom.Shared);
+        var firstDraws = Draw(GameRandom.Shared, 8);
+        // Stepping makes an engine current, its generator with it.
+        second.Step(1f / 60f);
+        Assert.Same(second.Random, GameRandom.Shared);
+
+        // The first engine's draws left the second's stream where it was.
+        Assert.Equal(firstDraws, Draw(GameRandom.Shared, 8));
+        GameRandom.Reseed(5);
+        Assert.Equal(Draw(new GameRandom(5), 8), Draw(second.Random, 8));
+        Assert.NotEqual(Draw(new GameRandom(5), 8), Draw(first.Random, 8));
     }
 
     [Fact]

@@ -6,6 +6,9 @@ using Xunit;
 namespace Posedown.Game.Tests.Ads;
 
 /// <summary>The working-time verdicts and date helpers, read at fixed moments in fixed time zones.</summary>
+// Sets the ad manager's holiday table and calendar, which are the process's public fields: alone, after the
+// side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class AreaAdMgrCalendarTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(1280, 720);

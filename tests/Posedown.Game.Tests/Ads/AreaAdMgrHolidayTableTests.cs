@@ -5,6 +5,9 @@ using Xunit;
 namespace Posedown.Game.Tests.Ads;
 
 /// <summary>The built-in holiday calendar as the manager reads it out of its text.</summary>
+// Sets the ad manager's holiday table and calendar, which are the process's public fields: alone, after the
+// side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class AreaAdMgrHolidayTableTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(1280, 720);

@@ -12,6 +12,9 @@ namespace Posedown.Game.Tests.Catalogue;
 /// Random and mutated catalogue files, made from the shipped one: each is read or refused with one message
 /// naming the file; never an exception, a stack trace in the log, or a slow read.
 /// </summary>
+// Loads damaged catalogues into the process's one item catalogue (and its registered templates): alone, after the
+// side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class CatalogueFuzzTests(ITestOutputHelper output)
 {
     private static readonly string[] Fields =

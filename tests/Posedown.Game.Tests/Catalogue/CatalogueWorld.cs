@@ -2,6 +2,7 @@ using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Resources;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
+using Posedown.Game.Scripts.Data.Catalogue;
 using Posedown.Game.Tests.Harness;
 
 namespace Posedown.Game.Tests.Catalogue;
@@ -40,8 +41,9 @@ public sealed class CatalogueWorld : TestHost
     {
         Log.Sink = _previousSink;
         Log.Enabled = _previousEnabled;
-        AssetRegistry.Register<KestroveLibrary>(KestroveLibrary.AssetPath, () => null!);
-        KestroveLibrary._ForgetSingleton();
+        // The game's own catalogue back in place, as a fresh program has it: a test's hand-made items must not
+        // stock the shop of whichever test runs next.
+        ItemCatalogue.Load();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -8,6 +8,9 @@ using EngineResources = Posedown.Engine.Resources.Resources;
 
 namespace Posedown.Game.Tests.Catalogue;
 
+// Loads catalogues of its own into the process's one item catalogue (and its registered templates), and moves the
+// content folder: alone, after the side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ItemCatalogueTests
 {
     private const string Egg = """{ "kind": "food", "id": "蛋", "cnName": "鸡蛋", "description": "d", "price": 40, "food": "Egg", "width": 1, "height": 1, "maxStack": 4, "icon": "Sprites/Items/鸡蛋" }""";

@@ -4,7 +4,6 @@ using Posedown.Engine.Animation;
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Physics;
-using Posedown.Engine.Randomness;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Ui;
 using Posedown.Game.Characters;
@@ -23,7 +22,8 @@ namespace Posedown.Game.Tests.Contest;
 /// </summary>
 public sealed class ContestWorld : TestHost
 {
-    public const string SceneName = "ContestArena";
+    // A scene name of this world's own: the catalogue is the process's, and worlds side by side build their own scenes.
+    private readonly string _sceneName = "ContestArena-" + Guid.NewGuid().ToString("N");
 
     public ContestWorld(int seed = 4242)
         : base(seed: seed)
@@ -33,11 +33,11 @@ public sealed class ContestWorld : TestHost
         CombatTemplates.Register();
         // Pools register by name for the process; another test's runtime may have left live ones behind.
         PoolManager.PoolsArray.Clear();
-        SceneCatalog.Register(SceneName, Build);
-        Runtime.Scenes.LoadNow(SceneName);
+        SceneCatalog.Register(_sceneName, Build);
+        Runtime.Scenes.LoadNow(_sceneName);
         Step();
         // Seeded again once the scene has started, so the contest's own draws start from the seed.
-        GameRandom.Reseed(seed);
+        Runtime.Random.Restart(seed);
         ResetMuscles(0f);
         State.BodyFat = 50f;
         State.Intelligence = 60;

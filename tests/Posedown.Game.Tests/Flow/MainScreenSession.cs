@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kernal;
+using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Input;
-using Posedown.Engine.Randomness;
 using Posedown.Engine.Storage;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts;
@@ -27,8 +27,9 @@ public sealed class MainScreenSession : IDisposable
         Directory.CreateDirectory(_settingsDir);
         SettingsStore.Current = new SettingsStore(_settingsDir);
         PoolManager.PoolsArray.Clear();
-        GameRandom.Reseed(seed);
-        var options = new HostOptions { Headless = true, Scene = MainScene.Name };
+        // A silent output of its own: another test's stop-all must not end this one's music.
+        AudioSystem.Output = new NullAudioOutput();
+        var options = new HostOptions { Headless = true, Scene = MainScene.Name, Seed = seed };
         GameSetup.Register(options);
         Session = new GameSession(options, GameSetup.FirstScene, isWindow: false);
         if (!Session.Start()) throw new InvalidOperationException("the session did not start");

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Posedown.Engine.Audio;
 using Posedown.Engine.Core;
 using Posedown.Engine.Input;
-using Posedown.Engine.Randomness;
 using Posedown.Engine.Storage;
 using Posedown.Game.Packages.Orrevan.KestroveSystem;
 using Xunit;
@@ -10,8 +10,8 @@ namespace Posedown.Game.Tests.Harness;
 
 /// <summary>
 /// The one way a test drives a headless engine: build, step, wait until, point, click, press keys, then check.
-/// Each host is a fresh engine (made current), a settings folder of its own and the shared generator started
-/// from the host's seed. Disposing takes every root down (so components tear down) and then fails the test if a
+/// Each host is a fresh engine (made current) with its own generator started from the host's seed, and a
+/// settings folder of its own (this test's flow's store while the host lives). Disposing takes every root down (so components tear down) and then fails the test if a
 /// drag or a pop-up is still marked open: a leftover like that would change whichever test runs next.
 /// </summary>
 public class TestHost : IDisposable
@@ -28,8 +28,10 @@ public class TestHost : IDisposable
         _previousStore = SettingsStore.Current;
         SettingsStore.Current = new SettingsStore(SettingsFolder);
         Seed = seed;
-        GameRandom.Reseed(seed);
+        // A silent output of its own: another test's stop-all must not end this one's music.
+        AudioSystem.Output = new NullAudioOutput();
         Runtime = new EngineRuntime(width, height);
+        Runtime.Random.Restart(seed);
         Runtime.MakeCurrent();
     }
 

@@ -14,6 +14,9 @@ namespace Posedown.Game.Tests.Inventory;
 /// must match the placed items exactly, nothing overlaps, every item has one home at most and no unit appears or
 /// vanishes except where an operation destroys on purpose.
 /// </summary>
+// Puts a library of its own in place of the process's one item library (its registered asset and
+// KestroveLibrary.singleton): alone, after the side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public class InventoryPropertyTests(ITestOutputHelper output)
 {
     /// <summary>Set to replay one run of the full-size test, e.g. the seed a failure printed.</summary>

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Posedown.Game.Tests.Inventory;
 
+// Puts a library of its own in place of the process's one item library (its registered asset and
+// KestroveLibrary.singleton): alone, after the side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class LibraryTests
 {
     [Fact]

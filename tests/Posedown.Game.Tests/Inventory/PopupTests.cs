@@ -9,6 +9,9 @@ using AlignTarget = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveDynami
 
 namespace Posedown.Game.Tests.Inventory;
 
+// Listens to the inventory's class-wide events, which every engine's inventories raise: alone, after the
+// side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public class PopupTests
 {
     [Theory]

@@ -5,6 +5,9 @@ using Rotation = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveItem.Rota
 
 namespace Posedown.Game.Tests.Inventory;
 
+// Listens to the inventory's class-wide events, which every engine's inventories raise: alone, after the
+// side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public class SplitStackSwapTests
 {
     [Theory]

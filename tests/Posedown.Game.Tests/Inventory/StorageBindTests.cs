@@ -5,6 +5,9 @@ using Rotation = Posedown.Game.Packages.Orrevan.KestroveSystem.KestroveItem.Rota
 
 namespace Posedown.Game.Tests.Inventory;
 
+// Puts a library of its own in place of the process's one item library (its registered asset and
+// KestroveLibrary.singleton): alone, after the side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class StorageBindTests
 {
     private static (StorageWorld s, Kestrove bag, KestroveStorage chest) World()

@@ -1,5 +1,4 @@
 using Posedown.Engine.Core;
-using Posedown.Engine.Randomness;
 using Posedown.Game.Scenes;
 using Posedown.Game.Scripts.Global;
 using Posedown.Game.Scripts.View;
@@ -78,7 +77,6 @@ public sealed class ContestIntroTests
     /// <summary>Plays into a contest and presses 摆姿势！ once; what the contest shows afterwards.</summary>
     private static (float countdown, string shown, bool arrowMoving, bool posesCycling, bool buttonInFront, bool cardShown) PlayFirstSeconds(Action<Posedown.Engine.Storage.SettingsStore>? stored)
     {
-        GameRandom.Reseed(99);
         using var w = new OnboardingWorld(stored);
         w.GoOnStage();
         var panel = BattlePanel.Instance!;

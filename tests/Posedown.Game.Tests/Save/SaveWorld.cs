@@ -3,6 +3,7 @@ using Kernal;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Storage;
 using Posedown.Game.Scripts.Save;
+using Posedown.Game.Tests.Harness;
 using Xunit;
 
 namespace Posedown.Game.Tests.Save;
@@ -39,17 +40,8 @@ public sealed class SaveWorld : IDisposable
         GameSetup.Register(options);
         var session = new GameSession(options, GameSetup.FirstScene, isWindow: false);
         var errors = new StringWriter();
-        var stderr = Console.Error;
-        Console.SetError(errors);
         int exit;
-        try
-        {
-            exit = HeadlessHost.Run(session);
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
+        using (StandardError.Capture(errors)) exit = HeadlessHost.Run(session);
         Assert.True(exit == 0, $"the scenario failed (exit {exit}): {errors}");
         return session;
     }

@@ -2,6 +2,7 @@ using Kernal;
 using Posedown.Engine.Core;
 using Posedown.Engine.Hosting;
 using Posedown.Engine.Storage;
+using Posedown.Game.Tests.Harness;
 using Xunit;
 
 namespace Posedown.Game.Tests.Scenarios;
@@ -28,11 +29,8 @@ public sealed class HeadlessScenarioRun : IDisposable
             PoolManager.PoolsArray.Clear();
             var session = _session = new GameSession(options, GameSetup.FirstScene, isWindow: false);
             var errors = new StringWriter();
-            var stderr = Console.Error;
-            Console.SetError(errors);
             int exit;
-            try { exit = HeadlessHost.Run(session); }
-            finally { Console.SetError(stderr); }
+            using (StandardError.Capture(errors)) exit = HeadlessHost.Run(session);
             Assert.True(exit == 0, $"{Path.GetFileName(scenarioFile)} failed: {errors}");
             return session;
         }

@@ -11,6 +11,8 @@ namespace Posedown.Game.Tests.Soak;
 /// The game playing itself for many contests, headless and seeded: nothing may go wrong behind the splash's
 /// log switch, the scene and the pools must not pile up objects, and the managed heap must level off.
 /// </summary>
+// Counts the process's logged errors and measures its managed heap: alone, after the side-by-side tests.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int Seed = 20261223;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Posedown.Engine.Core;
 
 namespace Posedown.Game.Scripts.History;
 
@@ -8,8 +9,14 @@ namespace Posedown.Game.Scripts.History;
 /// </summary>
 public static class DailyChallenge
 {
-    /// <summary>Today as the player's computer tells it; tests set another day.</summary>
-    public static Func<DateOnly> Today { get; set; } = static () => DateOnly.FromDateTime(DateTime.Now);
+    private static readonly ProcessWide<Func<DateOnly>> Clock = new(static () => DateOnly.FromDateTime(DateTime.Now));
+
+    /// <summary>Today as the player's computer tells it; tests set another day (each its own, side by side).</summary>
+    public static Func<DateOnly> Today
+    {
+        get => Clock.Value;
+        set => Clock.Value = value;
+    }
 
     /// <summary>
     /// The seed of <paramref name="date"/>: FNV-1a over "yyyy-MM-dd", then a final mix. Fixed arithmetic, the same

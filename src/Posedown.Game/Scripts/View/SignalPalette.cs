@@ -20,10 +20,22 @@ public static class SignalPalette
     private static readonly Color BlindSwap = Color.FromHex("#0046A8"), BlindStack = Color.FromHex("#F0E442");
     private static readonly Color BlindTrack = Color.FromHex("#7A2E00"), BlindZoneGood = Color.FromHex("#3D8BFF");
 
-    public static bool ColourBlind { get; private set; }
+    // The process's choice; tests side by side each make their own.
+    private static readonly ProcessWide<bool> ColourBlindInUse = new(false);
+    private static readonly ProcessWide<int> Switches = new(1);
+
+    public static bool ColourBlind
+    {
+        get => ColourBlindInUse.Value;
+        private set => ColourBlindInUse.Value = value;
+    }
 
     /// <summary>Counts switches of the set.</summary>
-    public static int Version { get; private set; } = 1;
+    public static int Version
+    {
+        get => Switches.Value;
+        private set => Switches.Value = value;
+    }
 
     public static void Use(bool colourBlind)
     {

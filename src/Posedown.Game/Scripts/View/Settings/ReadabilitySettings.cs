@@ -1,3 +1,4 @@
+using Posedown.Engine.Core;
 using Posedown.Engine.Storage;
 using Posedown.Engine.Text;
 
@@ -17,12 +18,24 @@ public static class ReadabilitySettings
     /// <summary>The text sizes offered, in per cent of the designed size.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
 
-    public static int TextSize { get; private set; } = 100;
+    // The process's choices; tests side by side each make their own.
+    private static readonly ProcessWide<int> TextSizeInUse = new(100);
+    private static readonly ProcessWide<bool> ReduceFlashingInUse = new(false);
+
+    public static int TextSize
+    {
+        get => TextSizeInUse.Value;
+        private set => TextSizeInUse.Value = value;
+    }
 
     public static bool ColourBlind => SignalPalette.ColourBlind;
 
     /// <summary>No hit flash and no pulsing: the heart icon and the danger glow hold still.</summary>
-    public static bool ReduceFlashing { get; private set; }
+    public static bool ReduceFlashing
+    {
+        get => ReduceFlashingInUse.Value;
+        private set => ReduceFlashingInUse.Value = value;
+    }
 
     public static void Load(SettingsStore store)
     {

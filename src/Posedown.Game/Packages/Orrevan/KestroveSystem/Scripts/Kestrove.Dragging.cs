@@ -17,8 +17,6 @@ public sealed partial class Kestrove
         (0, 0), (0, -1), (-1, -1), (-1, 0), (-1, 1), (1, -1), (1, 0), (1, 1), (0, 1),
     };
 
-    /// <summary>The inventory whose hover opened the shared tooltip; others leave it alone when their own hover ends.</summary>
-    private static Kestrove? _hoverBoxOwner;
 
     [NonSerialized] private readonly List<KeyValuePair<int, KestroveItemOptions.Style>> _menuOptions = new(8);
 
@@ -32,7 +30,7 @@ public sealed partial class Kestrove
     /// <summary>How many drop place searches this inventory's drags have run (the drag must not search every frame).</summary>
     internal int PlaceSearchCount { get; private set; }
 
-    private bool NoModalState => !KestroveItemOptions.IsOpenIn(Engine) && !KestroveAmountSelector.IsOpenIn(Engine) && !_dragging;
+    private bool NoModalState => !KestroveItemOptions.IsOpenIn(Engine) && !KestroveAmountSelector.IsOpenIn(Engine) && !Drag.Dragging;
 
     private bool InsideGrid((int x, int y) c) => _grid is not null && c.x >= 0 && c.y >= 0 && c.x < _grid.width && c.y < _grid.height;
 
@@ -45,7 +43,7 @@ public sealed partial class Kestrove
 
         var hovered = FindHoveredItem(pointer);
         if (hovered != _hoverItem) ChangeHover(hovered);
-        if (_allowItemHoverBox && hovered is not null && _hoverBox is not null && _hoverBoxOwner == this) PlaceHoverBox(hovered, pointer);
+        if (_allowItemHoverBox && hovered is not null && _hoverBox is not null && Drag.HoverBoxOwner == this) PlaceHoverBox(hovered, pointer);
 
         bool clicked = false;
         if (_clickLockTimer > 0)
@@ -60,20 +58,20 @@ public sealed partial class Kestrove
         if (!clicked && input.primaryPointerDownMove && NoModalState && _grid is not null && _allowTake) TryStartDrag(input.primaryPointerDownMovePosition);
 
         bool rotated = false;
-        if (_dragging && _dragInventory == this && input.secondaryPointerDown && Alive(_draggedItem))
+        if (Drag.Dragging && Drag.Inventory == this && input.secondaryPointerDown && Alive(_draggedItem))
         {
             _draggedItem.Rotate();
             rotated = true;
         }
 
-        if (_dragging && _dragInventory == this && input.primaryPointerUp)
+        if (Drag.Dragging && Drag.Inventory == this && input.primaryPointerUp)
         {
             if (Alive(_draggedItem)) HandleDrag(true, rotated, deltaTime);
-            _dragInventory = null;
-            _dragging = false;
+            Drag.Inventory = null;
+            Drag.Dragging = false;
         }
 
-        if (_dragging && Alive(_draggedItem) && _dragInventory == this) HandleDrag(false, rotated, deltaTime);
+        if (Drag.Dragging && Alive(_draggedItem) && Drag.Inventory == this) HandleDrag(false, rotated, deltaTime);
     }
 
     private KestroveItem? FindHoveredItem(Vector2 pointer)
@@ -92,10 +90,10 @@ public sealed partial class Kestrove
             if (_allowItemHoverBox)
             {
                 if (_hoverBox is null) LoadHoverBox();
-                if (_hoverBox is not null && (_hoverBoxOwner == this || !Alive(_hoverBoxOwner)))
+                if (_hoverBox is not null && (Drag.HoverBoxOwner == this || !Alive(Drag.HoverBoxOwner)))
                 {
                     _hoverBox.Close();
-                    _hoverBoxOwner = null;
+                    Drag.HoverBoxOwner = null;
                 }
             }
             OnItemHoverStatusChanged?.Invoke(this, _hoverItem, false);
@@ -109,7 +107,7 @@ public sealed partial class Kestrove
                 {
                     _hoverBox.SetText(hovered);
                     _hoverBox.Open();
-                    _hoverBoxOwner = this;
+                    Drag.HoverBoxOwner = this;
                 }
             }
             OnItemHoverStatusChanged?.Invoke(this, hovered, true);
@@ -176,9 +174,8 @@ public sealed partial class Kestrove
         item._SetColor(item.draggingColor);
         _stackItem = _swapItem = null;
         _stackedOnRelease = false;
-        _dragging = true;
-        _dragInventory = this;
-        _dragRuntime = Engine;
+        Drag.Dragging = true;
+        Drag.Inventory = this;
         _canPlace = false;
         // Last drag's findings must not pass for this one's: the first frame always evaluates.
         _lastInventory = null;

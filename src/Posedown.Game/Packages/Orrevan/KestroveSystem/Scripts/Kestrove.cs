@@ -2,6 +2,7 @@ using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Diagnostics;
 using Posedown.Engine.Ui;
+using Posedown.Game.Ownership;
 using Posedown.Game.Packages.Orrevan.KestroveSystem.Tools;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
@@ -80,10 +81,8 @@ public sealed partial class Kestrove : Behaviour
     private Canvas? _canvas;
     private Dictionary<(int x, int y), KestroveItem> _items = new();
     private Dictionary<(int x, int y), Image> _cells = new();
-    private static bool _dragging;
-    private static Kestrove? _dragInventory;
-    /// <summary>The engine the drag began in: an engine that has stopped running never sees its release.</summary>
-    private static EngineRuntime? _dragRuntime;
+    /// <summary>The drag under way is its engine's: one that has stopped running never sees its release, and engines side by side never see each other's.</summary>
+    private static readonly PerEngine<KestroveDragState> Drags = new(static () => new KestroveDragState());
     private KestroveItem? _draggedItem, _stackItem, _clickedItem, _stackBaseItem, _stackTargetItem, _swapItem;
     private Vector2 _baseDragMousePosition, _baseDragItemPosition;
     private Kestrove[]? _inventories;
@@ -131,19 +130,23 @@ public sealed partial class Kestrove : Behaviour
     public float cellSize => _cellSize;
 
     /// <summary>Whether some inventory of the scene is dragging an item now.</summary>
-    public static bool dragging => _dragging;
+    public static bool dragging => Drags.Value.Dragging;
 
-    public static Kestrove? dragInventory => _dragInventory;
+    public static Kestrove? dragInventory => Drags.Value.Inventory;
+
+    /// <summary>This inventory's engine's drag.</summary>
+    private KestroveDragState Drag => Drags.Of(Engine);
 
     public KestroveItem? draggedItem => _draggedItem;
 
     protected override void Awake()
     {
-        // A drag left behind by an inventory of another engine (tests build one per case) is not this scene's.
-        if (_dragInventory is not null && (!Alive(_dragInventory) || !_dragInventory.GameObject.ActiveInHierarchy || _dragRuntime != Engine))
+        // A drag left behind by an inventory that went away is not this scene's.
+        var drag = Drag;
+        if (drag.Inventory is not null && (!Alive(drag.Inventory) || !drag.Inventory.GameObject.ActiveInHierarchy))
         {
-            _dragInventory = null;
-            _dragging = false;
+            drag.Inventory = null;
+            drag.Dragging = false;
         }
         if (!_generatedOnce) Generate(true);
         if (_hoverBox is null) LoadHoverBox();
@@ -152,10 +155,11 @@ public sealed partial class Kestrove : Behaviour
     protected override void OnDestroy()
     {
         // An inventory that goes away mid-drag must not hold every other inventory in the drag state.
-        if (_dragInventory == this)
+        var drag = Drag;
+        if (drag.Inventory == this)
         {
-            _dragInventory = null;
-            _dragging = false;
+            drag.Inventory = null;
+            drag.Dragging = false;
         }
     }
 

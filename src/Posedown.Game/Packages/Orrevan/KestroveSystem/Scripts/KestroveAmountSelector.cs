@@ -3,6 +3,7 @@ using System.Globalization;
 using Posedown.Engine.Core;
 using Posedown.Engine.Text;
 using Posedown.Engine.Ui;
+using Posedown.Game.Ownership;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
 
@@ -27,14 +28,13 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     private bool _initialized;
     private ResultDelegate? _callback;
     private int _reason;
-    private static bool _open;
-    /// <summary>The engine it opened in: one that has stopped running never closes it, and its flag is not another's.</summary>
-    private static EngineRuntime? _openIn;
+    /// <summary>Open or not, per engine: one that has stopped running never closes it, and its flag is not another's.</summary>
+    private static readonly PerEngine<bool> OpenIn = new(static () => false);
 
-    public static bool isOpen => IsOpenIn(EngineRuntime.Current);
+    public static bool isOpen => OpenIn.Value;
 
     /// <summary>Whether it is open in <paramref name="engine"/>: a component asks for its own engine's.</summary>
-    internal static bool IsOpenIn(EngineRuntime? engine) => _open && _openIn == engine;
+    internal static bool IsOpenIn(EngineRuntime? engine) => OpenIn.Of(engine);
 
     public static KestroveAmountSelector? singleton => KestrovePopup<KestroveAmountSelector>.Current;
 
@@ -63,7 +63,7 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     {
         if (!KestrovePopup<KestroveAmountSelector>.Forget(this)) return;
         // A dialog that goes away while open must not leave every inventory waiting for it.
-        _open = false;
+        OpenIn.Set(Engine, false);
     }
 
     /// <summary>As the other <c>Open</c>, with a title from the language tables that follows a change of language while open.</summary>
@@ -75,8 +75,7 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
 
     public void Open(string title, int defaultAmount, int minAmount, int maxAmount, ResultDelegate? callback, int reason)
     {
-        _open = true;
-        _openIn = Engine;
+        OpenIn.Set(Engine, true);
         _callback = callback;
         _reason = reason;
         if (_titleText is not null) _titleText.Text = title ?? "";
@@ -138,6 +137,6 @@ public sealed class KestroveAmountSelector : KestrovePopupBehaviour
     {
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
-        _open = false;
+        OpenIn.Set(Engine, false);
     }
 }

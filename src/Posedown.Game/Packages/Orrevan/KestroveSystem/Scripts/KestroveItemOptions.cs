@@ -1,6 +1,7 @@
 using System.Numerics;
 using Posedown.Engine.Core;
 using Posedown.Engine.Ui;
+using Posedown.Game.Ownership;
 using EngineInput = Posedown.Engine.Input.Input;
 
 namespace Posedown.Game.Packages.Orrevan.KestroveSystem;
@@ -65,18 +66,17 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
     public RectTransform? _container;
     public RectTransform? _panel;
     public GameObject? _itemTemplate;
-    private static bool _open;
-    /// <summary>The engine it opened in: one that has stopped running never closes it, and its flag is not another's.</summary>
-    private static EngineRuntime? _openIn;
+    /// <summary>Open or not, per engine: one that has stopped running never closes it, and its flag is not another's.</summary>
+    private static readonly PerEngine<bool> OpenIn = new(static () => false);
     private bool _initialized;
     private KestroveItem? _item;
     [NonSerialized] private List<GameObject> _options = new();
     private ResultDelegate? _callback;
 
-    public static bool isOpen => IsOpenIn(EngineRuntime.Current);
+    public static bool isOpen => OpenIn.Value;
 
     /// <summary>Whether it is open in <paramref name="engine"/>: a component asks for its own engine's.</summary>
-    internal static bool IsOpenIn(EngineRuntime? engine) => _open && _openIn == engine;
+    internal static bool IsOpenIn(EngineRuntime? engine) => OpenIn.Of(engine);
 
     /// <summary>The scene's menu, copied from a template when the scene has none; none when neither exists.</summary>
     public static KestroveItemOptions? singleton => KestrovePopup<KestroveItemOptions>.Current;
@@ -96,14 +96,13 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
     {
         if (!KestrovePopup<KestroveItemOptions>.Forget(this)) return;
         // A menu that goes away while open must not leave every inventory waiting for it.
-        _open = false;
+        OpenIn.Set(Engine, false);
     }
 
     public void Open(KestroveItem? item, IReadOnlyList<KeyValuePair<int, Style>> options, ResultDelegate? callback)
     {
-        if (IsOpenIn(Engine) || _itemTemplate is null || _panel is null || item is null || item.inventory is null || options is null || options.Count == 0) return;
-        _open = true;
-        _openIn = Engine;
+        if (isOpen || _itemTemplate is null || _panel is null || item is null || item.inventory is null || options is null || options.Count == 0) return;
+        OpenIn.Set(Engine, true);
         Clear();
         _item = item;
         _callback = callback;
@@ -163,7 +162,7 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
     {
         _container?.GameObject.SetActive(false);
         Clear();
-        _open = false;
+        OpenIn.Set(Engine, false);
     }
 
     public void Clear()
@@ -189,7 +188,7 @@ public sealed class KestroveItemOptions : KestrovePopupBehaviour
 
     protected override void Update()
     {
-        if (!_open || _panel is null || !EngineInput.GetMouseButtonDown(0)) return;
+        if (!OpenIn.Of(Engine) || _panel is null || !EngineInput.GetMouseButtonDown(0)) return;
         var size = ViewportToScreen(_panel.Size);
         var corner = _panel.Position;
         var p = EngineInput.MousePosition;
