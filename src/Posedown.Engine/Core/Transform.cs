@@ -26,7 +26,8 @@ public class Transform : Component
     /// <summary>Marks every cached world matrix, and every kept answer of whether an object is active, stale (after fields were written past the setters).</summary>
     internal static void Touch()
     {
-        s_epoch++;
+        // Engines may step on several threads side by side (tests); a lost count would leave a stale matrix.
+        Interlocked.Increment(ref s_epoch);
         GameObject.HierarchyChanged();
     }
 
@@ -96,10 +97,11 @@ public class Transform : Component
     {
         get
         {
-            if (!_worldStale && _cachedEpoch == s_epoch) return _cachedWorld;
+            long epoch = Volatile.Read(ref s_epoch);
+            if (!_worldStale && _cachedEpoch == epoch) return _cachedWorld;
             var m = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
             _cachedWorld = m;
-            _cachedEpoch = s_epoch;
+            _cachedEpoch = epoch;
             _worldStale = false;
             return m;
         }
