@@ -60,7 +60,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(EngineRuntime rt)
     {
         _rt = rt;
-        _world = new AWorld(AVector2.Zero);
+        _world = new AWorld(new SortedPairBroadPhase()) { Gravity = AVector2.Zero };
         _triggerQuery = TriggerCandidate;
         _overlapQuery = OverlapCandidate;
         _pointQuery = PointCandidate;

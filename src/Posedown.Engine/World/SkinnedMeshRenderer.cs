@@ -149,8 +149,9 @@ public sealed class SkinnedMeshRenderer : WorldRenderer
             if (w.Weight1 != 0f) { sum += w.Weight1 * Vector2.Transform(p, mats[w.Bone1]); total += w.Weight1; }
             if (w.Weight2 != 0f) { sum += w.Weight2 * Vector2.Transform(p, mats[w.Bone2]); total += w.Weight2; }
             if (w.Weight3 != 0f) { sum += w.Weight3 * Vector2.Transform(p, mats[w.Bone3]); total += w.Weight3; }
-            // Weights that do not sum to one would pull vertices towards the world origin.
-            var skinned = total > 0f ? sum / total : Vector2.Transform(p, fallback);
+            // Weights that do not sum to one would pull vertices towards the world origin. Most sum to one exactly,
+            // and dividing by one changes nothing, so the slow divide is left out for them.
+            var skinned = total == 1f ? sum : total > 0f ? sum / total : Vector2.Transform(p, fallback);
             if (flip) skinned.X = 2f * mirrorX - skinned.X;
             _skinned[v] = skinned;
             _vertexMoved[v] = true;
