@@ -21,28 +21,14 @@ public static class SignalPalette
     private static readonly Color BlindTrack = Color.FromHex("#7A2E00"), BlindZoneGood = Color.FromHex("#3D8BFF");
 
     // The process's choice; tests side by side each make their own.
-    private static readonly ProcessWide<bool> ColourBlindInUse = new(false);
-    private static readonly ProcessWide<int> Switches = new(1);
+    private static readonly CountedChoice<bool> Choice = new(false);
 
-    public static bool ColourBlind
-    {
-        get => ColourBlindInUse.Value;
-        private set => ColourBlindInUse.Value = value;
-    }
+    public static bool ColourBlind => Choice.Value;
 
     /// <summary>Counts switches of the set.</summary>
-    public static int Version
-    {
-        get => Switches.Value;
-        private set => Switches.Value = value;
-    }
+    public static int Version => Choice.Version;
 
-    public static void Use(bool colourBlind)
-    {
-        if (colourBlind == ColourBlind) return;
-        ColourBlind = colourBlind;
-        Version++;
-    }
+    public static void Use(bool colourBlind) => Choice.Set(colourBlind);
 
     public static Color Good => ColourBlind ? BlindGood : HouseGood;
     public static Color Danger => ColourBlind ? BlindDanger : HouseDanger;
